@@ -1,0 +1,36 @@
+#!/usr/bin/env bash
+# Runs every test of the project. Installs what the window tests need when it is missing.
+set -euo pipefail
+cd "$(dirname "$0")"
+
+need_pkgs=()
+command -v xvfb-run >/dev/null 2>&1 || need_pkgs+=(xvfb xauth)
+command -v xdotool >/dev/null 2>&1 || need_pkgs+=(xdotool)
+command -v xwininfo >/dev/null 2>&1 || need_pkgs+=(x11-utils)
+command -v compare >/dev/null 2>&1 || need_pkgs+=(imagemagick)
+dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need_pkgs+=(libgl1-mesa-dri)
+dpkg -s libegl-mesa0 >/dev/null 2>&1 || need_pkgs+=(libegl-mesa0)
+dpkg -s libegl1 >/dev/null 2>&1 || need_pkgs+=(libegl1)
+if [ ${#need_pkgs[@]} -gt 0 ]; then
+  echo "test.sh: installing ${need_pkgs[*]}"
+  SUDO=""
+  [ "$(id -u)" -ne 0 ] && SUDO="sudo"
+  $SUDO apt-get update -qq
+  DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq --no-install-recommends "${need_pkgs[@]}" >/dev/null
+fi
+
+# No sound card on CI: OpenAL's null driver gives a silent device.
+export ALSOFT_DRIVERS=null
+export DOTNET_CLI_TELEMETRY_OPTOUT=1
+export DOTNET_NOLOGO=1
+
+dotnet build AddonCrate.slnx -c Debug -nologo -clp:ErrorsOnly
+
+status=0
+for p in Engine App Tools; do
+  dotnet test "tests/AddonCrate.$p.Tests" --no-build -nologo || status=1
+done
+# Window tests need a display; Xvfb gives them one with a software GL.
+xvfb-run -a -s "-screen 0 1920x1080x24" dotnet test tests/AddonCrate.Desktop.Tests --no-build -nologo || status=1
+
+exit $status
