@@ -1,0 +1,31 @@
+namespace AddonCrate.Engine.Drawing;
+
+/// <summary>A named effect with float parameters (a blur size, say) that the host's renderer reads.</summary>
+public sealed class Material
+{
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+
+    public Material(string shader) => Shader = shader;
+
+    public string Shader { get; }
+
+    public IReadOnlyDictionary<string, float> Floats => _floats;
+
+    public bool HasFloat(string name) => _floats.ContainsKey(name);
+
+    public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
+
+    public void SetFloat(string name, float value) => _floats[name] = value;
+
+    /// <summary>A copy whose parameters change independently of this one.</summary>
+    public Material Clone()
+    {
+        var copy = new Material(Shader);
+        foreach (var (k, v) in _floats)
+        {
+            copy._floats[k] = v;
+        }
+
+        return copy;
+    }
+}

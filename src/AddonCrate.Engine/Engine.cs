@@ -1,0 +1,146 @@
+using AddonCrate.Engine.Drawing;
+using AddonCrate.Engine.Input;
+using AddonCrate.Engine.Layout;
+using AddonCrate.Engine.Scene;
+using AddonCrate.Engine.Time;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace AddonCrate.Engine;
+
+/// <summary>
+/// One running scene with its clock, scheduler, input and draw list. Nothing here is static, so tests
+/// run many engines side by side. <see cref="RunFrame"/> is one frame, in a fixed order:
+/// posted work, input and pointer events, Start of new components, Update, routines, frame hooks
+/// (tweens), LateUpdate, layout, draw list, and finally destruction of what was marked this frame.
+/// </summary>
+public sealed class Engine
+{
+    private readonly List<Action> _frameHooks = [];
+    private readonly List<Action> _layoutHooks = [];
+    private ScreenInfo _screen;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Log = options.Log ?? NullLogger.Instance;
+        _screen = options.Screen;
+        Clock = new FrameClock(options.Clock);
+        Dispatcher = new MainThreadDispatcher(ReportError);
+        Routines = new RoutineScheduler(Clock, ReportError);
+        Layout = new LayoutTracker();
+        Scene = new SceneGraph(this);
+        Layers = new CanvasLayers(Scene);
+        Renderer = new SceneRenderer(Layers);
+        Events = new EventSystem(new Raycaster(Layers), Log);
+        Input = new InputState();
+        Dispatcher.BindToCurrentThread();
+    }
+
+    public ILogger Log { get; }
+
+    public FrameClock Clock { get; }
+
+    public MainThreadDispatcher Dispatcher { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public LayoutTracker Layout { get; }
+
+    public SceneGraph Scene { get; }
+
+    public CanvasLayers Layers { get; }
+
+    public SceneRenderer Renderer { get; }
+
+    public EventSystem Events { get; }
+
+    public InputState Input { get; }
+
+    public DrawList DrawList { get; } = new();
+
+    /// <summary>Screen size and safe area in pixels; a change relays out every root.</summary>
+    public ScreenInfo Screen
+    {
+        get => _screen;
+        set
+        {
+            if (_screen == value)
+            {
+                return;
+            }
+
+            _screen = value;
+            foreach (var root in Scene.Roots)
+            {
+                root.RectTransform.MarkDirty();
+            }
+        }
+    }
+
+    /// <summary>Distance of the camera's near plane; the interface sits on it.</summary>
+    public float NearClipDistance { get; set; } = 0.3f;
+
+    /// <summary>Where errors of routines, posts and callbacks end up when nobody else observes them.</summary>
+    public event Action<Exception>? UnhandledError;
+
+    /// <summary>Runs every frame after the routines (the tween engine hooks in here).</summary>
+    public void AddFrameHook(Action hook) => _frameHooks.Add(hook);
+
+    /// <summary>Runs in the layout step, before the draw list is built (layout groups, fitters).</summary>
+    public void AddLayoutHook(Action hook) => _layoutHooks.Add(hook);
+
+    /// <summary>Screen pixels (y up) to the interface's world space; they coincide for screen-space canvases.</summary>
+    public System.Numerics.Vector2 ScreenToWorld(System.Numerics.Vector2 screen) => screen;
+
+    public void RunFrame()
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Dispatcher);
+        try
+        {
+            Dispatcher.BindToCurrentThread();
+            Clock.BeginFrame();
+            Dispatcher.RunPending();
+            Input.Process(Events, Scene.RaiseFocus);
+            Scene.RunStarts();
+            Scene.RunUpdates();
+            Routines.Resume();
+            foreach (var hook in _frameHooks)
+            {
+                RunHook(hook);
+            }
+
+            Scene.RunLateUpdates();
+            foreach (var hook in _layoutHooks)
+            {
+                RunHook(hook);
+            }
+
+            Renderer.Render(DrawList);
+            Scene.RunDestruction();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    private void RunHook(Action hook)
+    {
+        try
+        {
+            hook();
+        }
+        catch (Exception ex)
+        {
+            ReportError(ex);
+        }
+    }
+
+    internal void ReportError(Exception ex)
+    {
+        Log.LogError(ex, "Unhandled error on the main thread");
+        UnhandledError?.Invoke(ex);
+    }
+}

@@ -1,0 +1,14 @@
+using AddonCrate.Engine.Layout;
+using Microsoft.Extensions.Logging;
+
+namespace AddonCrate.Engine;
+
+public sealed class EngineOptions
+{
+    /// <summary>Where real time comes from; tests pass a <see cref="Time.ManualClock"/> or a fake provider.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    public ScreenInfo Screen { get; init; } = new(1280, 720);
+
+    public ILogger? Log { get; init; }
+}

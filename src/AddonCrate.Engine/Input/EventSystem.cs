@@ -1,0 +1,210 @@
+using System.Numerics;
+using AddonCrate.Engine.Scene;
+using Microsoft.Extensions.Logging;
+
+namespace AddonCrate.Engine.Input;
+
+/// <summary>
+/// Routes the primary pointer to components: down, up and click to the object pressed; drags to the
+/// drag handler found at the press once the pointer moved past the threshold (a drag is never also
+/// a click); enter/exit for hover; the wheel to the scroll handler under the pointer.
+/// </summary>
+public sealed class EventSystem
+{
+    private readonly Raycaster _raycaster;
+    private readonly ILogger _log;
+    private readonly PointerEventData _data = new();
+    private GameObject? _hover;
+    private GameObject? _pressObject;
+    private GameObject? _clickObject;
+    private GameObject? _dragObject;
+    private bool _pressed;
+
+    internal EventSystem(Raycaster raycaster, ILogger log)
+    {
+        _raycaster = raycaster;
+        _log = log;
+    }
+
+    /// <summary>Pixels the pointer must move before a press becomes a drag.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    public GameObject? Hovered => _hover;
+
+    public bool IsDragging => _data.Dragging;
+
+    public Raycaster Raycaster => _raycaster;
+
+    internal void PointerDown(Vector2 p)
+    {
+        Hover(p);
+        _pressed = true;
+        _data.Position = p;
+        _data.PressPosition = p;
+        _data.Delta = Vector2.Zero;
+        _data.Dragging = false;
+        _data.EligibleForClick = true;
+        _data.UseDragThreshold = true;
+        _data.Used = false;
+        var hit = _raycaster.RaycastTop(p);
+        _data.PointerEnter = hit;
+
+        var down = Raycaster.FindHandler<IPointerDownHandler>(hit);
+        var click = Raycaster.FindHandler<IPointerClickHandler>(hit);
+        _clickObject = ObjectOf(click);
+        _pressObject = ObjectOf(down) ?? _clickObject;
+        _data.PointerPress = _pressObject;
+        if (down is not null)
+        {
+            Safely(down, d => d.OnPointerDown(_data));
+        }
+
+        var drag = Raycaster.FindHandler<IDragHandler>(hit);
+        _dragObject = ObjectOf(drag);
+        if (_dragObject is not null)
+        {
+            var init = Raycaster.FindHandler<IInitializePotentialDragHandler>(_dragObject);
+            if (init is not null && ObjectOf(init) == _dragObject)
+            {
+                Safely(init, h => h.OnInitializePotentialDrag(_data));
+            }
+        }
+    }
+
+    internal void PointerMove(Vector2 p)
+    {
+        _data.Delta = p - _data.Position;
+        _data.Position = p;
+        Hover(p);
+        if (!_pressed || _dragObject is null)
+        {
+            return;
+        }
+
+        if (!_data.Dragging)
+        {
+            var moved = Vector2.Distance(p, _data.PressPosition);
+            if (_data.UseDragThreshold && moved < DragThreshold)
+            {
+                return;
+            }
+
+            _data.Dragging = true;
+            _data.EligibleForClick = false;
+            var begin = FindOn<IBeginDragHandler>(_dragObject);
+            if (begin is not null)
+            {
+                Safely(begin, h => h.OnBeginDrag(_data));
+            }
+        }
+
+        var drag = FindOn<IDragHandler>(_dragObject);
+        if (drag is not null)
+        {
+            Safely(drag, h => h.OnDrag(_data));
+        }
+    }
+
+    internal void PointerUp(Vector2 p)
+    {
+        if (p != _data.Position)
+        {
+            PointerMove(p);
+        }
+
+        if (!_pressed)
+        {
+            return;
+        }
+
+        _pressed = false;
+        var up = _pressObject is null ? null : FindOn<IPointerUpHandler>(_pressObject);
+        if (up is not null)
+        {
+            Safely(up, h => h.OnPointerUp(_data));
+        }
+
+        var hit = _raycaster.RaycastTop(p);
+        var clickNow = Raycaster.FindHandler<IPointerClickHandler>(hit);
+        if (_data.EligibleForClick && _clickObject is not null && ObjectOf(clickNow) == _clickObject)
+        {
+            _data.ClickCount++;
+            Safely(clickNow!, h => h.OnPointerClick(_data));
+        }
+
+        if (_data.Dragging && _dragObject is not null)
+        {
+            var end = FindOn<IEndDragHandler>(_dragObject);
+            if (end is not null)
+            {
+                Safely(end, h => h.OnEndDrag(_data));
+            }
+        }
+
+        _data.Dragging = false;
+        _pressObject = null;
+        _clickObject = null;
+        _dragObject = null;
+        _data.PointerPress = null;
+    }
+
+    internal void Scroll(Vector2 p, Vector2 notches)
+    {
+        Hover(p);
+        var hit = _raycaster.RaycastTop(p);
+        var handler = Raycaster.FindHandler<IScrollHandler>(hit);
+        if (handler is null)
+        {
+            return;
+        }
+
+        _data.Position = p;
+        _data.ScrollDelta = notches;
+        Safely(handler, h => h.OnScroll(_data));
+        _data.ScrollDelta = Vector2.Zero;
+    }
+
+    private void Hover(Vector2 p)
+    {
+        var hit = _raycaster.RaycastTop(p);
+        if (hit == _hover)
+        {
+            return;
+        }
+
+        var old = _hover;
+        _hover = hit;
+        var exit = Raycaster.FindHandler<IPointerExitHandler>(old);
+        var enter = Raycaster.FindHandler<IPointerEnterHandler>(hit);
+        if (exit is not null && !ReferenceEquals(exit, enter))
+        {
+            Safely(exit, h => h.OnPointerExit(_data));
+        }
+
+        if (enter is not null && !ReferenceEquals(exit, enter))
+        {
+            Safely(enter, h => h.OnPointerEnter(_data));
+        }
+    }
+
+    private static T? FindOn<T>(GameObject go) where T : class
+    {
+        var found = Raycaster.FindHandler<T>(go);
+        return found is not null && ObjectOf(found) == go ? found : null;
+    }
+
+    private static GameObject? ObjectOf(object? handler) => (handler as Component)?.GameObject;
+
+    private void Safely<T>(T handler, Action<T> call)
+    {
+        try
+        {
+            call(handler);
+        }
+        catch (Exception ex)
+        {
+            var path = (handler as Component)?.GameObject.Path ?? "?";
+            _log.LogError(ex, "Pointer handler {Handler} on '{Path}' failed", handler!.GetType().Name, path);
+        }
+    }
+}

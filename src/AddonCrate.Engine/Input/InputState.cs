@@ -1,0 +1,111 @@
+using System.Numerics;
+
+namespace AddonCrate.Engine.Input;
+
+/// <summary>
+/// The engine's input: the host (or a test) queues raw events, the next frame routes them, and
+/// components read the per-frame state ("pressed this frame", the back key).
+/// </summary>
+public sealed class InputState
+{
+    private readonly List<InputEvent> _queue = [];
+    private readonly List<InputEvent> _processing = [];
+    private readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _downThisFrame = new bool[Enum.GetValues<Key>().Length];
+
+    /// <summary>True in the frame in which the primary pointer went down.</summary>
+    public bool PointerPressedThisFrame { get; private set; }
+
+    /// <summary>True in the frame in which the primary pointer went up.</summary>
+    public bool PointerReleasedThisFrame { get; private set; }
+
+    /// <summary>The position of the last press this frame, else the pointer's last known position.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool IsPointerDown { get; private set; }
+
+    /// <summary>Whether the back key (Escape) went down this frame.</summary>
+    public bool BackPressedThisFrame => _downThisFrame[(int)Key.Back];
+
+    public bool GetKeyDown(Key key) => _downThisFrame[(int)key];
+
+    public bool GetKey(Key key) => _held[(int)key];
+
+    public void PointerDown(Vector2 screen) => _queue.Add(new InputEvent(InputEventKind.PointerDown, screen));
+
+    public void PointerMove(Vector2 screen) => _queue.Add(new InputEvent(InputEventKind.PointerMove, screen));
+
+    public void PointerUp(Vector2 screen) => _queue.Add(new InputEvent(InputEventKind.PointerUp, screen));
+
+    /// <summary>Wheel notches at a screen position; positive y scrolls content up (away from the user).</summary>
+    public void Scroll(Vector2 screen, Vector2 notches) => _queue.Add(new InputEvent(InputEventKind.Scroll, screen, notches));
+
+    public void KeyDown(Key key) => _queue.Add(new InputEvent(InputEventKind.KeyDown, Key: key));
+
+    public void KeyUp(Key key) => _queue.Add(new InputEvent(InputEventKind.KeyUp, Key: key));
+
+    /// <summary>The window gained or lost focus.</summary>
+    public void SetFocus(bool hasFocus) => _queue.Add(new InputEvent(InputEventKind.Focus, Focus: hasFocus));
+
+    /// <summary>A press and release at one point, delivered in one frame (tests and scripts).</summary>
+    public void Click(Vector2 screen)
+    {
+        PointerMove(screen);
+        PointerDown(screen);
+        PointerUp(screen);
+    }
+
+    internal void Process(EventSystem events, Action<bool> raiseFocus)
+    {
+        PointerPressedThisFrame = false;
+        PointerReleasedThisFrame = false;
+        Array.Clear(_downThisFrame);
+
+        // Handlers may queue more input (scripted tests); that waits for the next frame.
+        _processing.Clear();
+        _processing.AddRange(_queue);
+        _queue.Clear();
+        foreach (var e in _processing)
+        {
+            switch (e.Kind)
+            {
+                case InputEventKind.PointerDown:
+                    PointerPressedThisFrame = true;
+                    IsPointerDown = true;
+                    PointerPosition = e.Position;
+                    events.PointerDown(e.Position);
+                    break;
+                case InputEventKind.PointerMove:
+                    if (!PointerPressedThisFrame)
+                    {
+                        PointerPosition = e.Position;
+                    }
+
+                    events.PointerMove(e.Position);
+                    break;
+                case InputEventKind.PointerUp:
+                    PointerReleasedThisFrame = true;
+                    IsPointerDown = false;
+                    events.PointerUp(e.Position);
+                    break;
+                case InputEventKind.Scroll:
+                    events.Scroll(e.Position, e.Scroll);
+                    break;
+                case InputEventKind.KeyDown:
+                    if (!_held[(int)e.Key])
+                    {
+                        _downThisFrame[(int)e.Key] = true;
+                    }
+
+                    _held[(int)e.Key] = true;
+                    break;
+                case InputEventKind.KeyUp:
+                    _held[(int)e.Key] = false;
+                    break;
+                case InputEventKind.Focus:
+                    raiseFocus(e.Focus);
+                    break;
+            }
+        }
+    }
+}

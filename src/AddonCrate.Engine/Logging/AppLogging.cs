@@ -1,0 +1,32 @@
+using Microsoft.Extensions.Logging;
+using Serilog;
+using Serilog.Events;
+
+namespace AddonCrate.Engine.Logging;
+
+/// <summary>The application log: information and up, to stderr and a rolling file in the data folder.</summary>
+public static class AppLogging
+{
+    public static ILoggerFactory Create(string? logFolder, bool toStderr = true)
+    {
+        var config = new LoggerConfiguration().MinimumLevel.Information();
+        if (toStderr)
+        {
+            config = config.WriteTo.Console(standardErrorFromLevel: LogEventLevel.Verbose, outputTemplate: "{Timestamp:HH:mm:ss} [{Level:u3}] {SourceContext}: {Message:lj}{NewLine}{Exception}");
+        }
+
+        if (logFolder is not null)
+        {
+            config = config.WriteTo.File(
+                Path.Combine(logFolder, "logs", "addoncrate-.log"),
+                rollingInterval: RollingInterval.Day,
+                retainedFileCountLimit: 7,
+                fileSizeLimitBytes: 4 * 1024 * 1024,
+                rollOnFileSizeLimit: true,
+                outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {SourceContext}: {Message:lj}{NewLine}{Exception}");
+        }
+
+        var serilog = config.CreateLogger();
+        return LoggerFactory.Create(builder => builder.AddSerilog(serilog, dispose: true));
+    }
+}
