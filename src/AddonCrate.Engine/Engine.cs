@@ -2,7 +2,9 @@ using AddonCrate.Engine.Drawing;
 using AddonCrate.Engine.Input;
 using AddonCrate.Engine.Layout;
 using AddonCrate.Engine.Scene;
+using AddonCrate.Engine.Text;
 using AddonCrate.Engine.Time;
+using AddonCrate.Engine.Tweens;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 
@@ -34,6 +36,9 @@ public sealed class Engine
         Renderer = new SceneRenderer(Layers);
         Events = new EventSystem(new Raycaster(Layers), Log);
         Input = new InputState();
+        Tweens = new TweenEngine(Clock, ReportError);
+        AddFrameHook(Tweens.Update);
+        Fonts = options.Fonts ?? new FontLibrary(options.FontFolder ?? FontLibrary.DefaultFolder);
         Dispatcher.BindToCurrentThread();
     }
 
@@ -58,6 +63,12 @@ public sealed class Engine
     public InputState Input { get; }
 
     public DrawList DrawList { get; } = new();
+
+    /// <summary>Plays tweens and sequences (driven by a frame hook).</summary>
+    public TweenEngine Tweens { get; }
+
+    /// <summary>The typefaces text labels use; by default the shipped content/fonts.</summary>
+    public FontLibrary Fonts { get; }
 
     /// <summary>Screen size and safe area in pixels; a change relays out every root.</summary>
     public ScreenInfo Screen
