@@ -68,6 +68,12 @@ public sealed class FullScreenAdPlayback
         }
 
         IsClosed = true;
+        // A finished video pays out as it is closed, just before the close itself is told.
+        if (IsRewarded && RewardEarned)
+        {
+            _onReward(this);
+        }
+
         _onClosed(this);
         return true;
     }
@@ -83,7 +89,6 @@ public sealed class FullScreenAdPlayback
         if (IsRewarded && !RewardEarned && ElapsedSeconds >= VideoSeconds)
         {
             RewardEarned = true;
-            _onReward(this);
         }
     }
 
