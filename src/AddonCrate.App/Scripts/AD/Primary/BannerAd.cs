@@ -127,9 +127,11 @@ public sealed class BannerAd : IBannerAd
         _ = RetryAfterWaitAsync();
     }
 
-    private async Task RetryAfterWaitAsync()
-    {
-        await _retryDelayer.Wait().ConfigureAwait(false);
-        Sdk.PostToMainThread(LoadAd);
-    }
+    // The wait may end on any thread; it only posts the reload.
+    private Task RetryAfterWaitAsync() =>
+        _retryDelayer.Wait().ContinueWith(
+            _ => Sdk.PostToMainThread(LoadAd),
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
 }
