@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace Tools.Imaging;
+
+/// <summary>Chooses camera positions that look at a scene's landmarks from above the ground.</summary>
+public sealed class ShotPlanner(VoxelWorld world, ulong seed)
+{
+    public Camera Plan(int shot)
+    {
+        var random = new SeededRandom((seed * 31) + (ulong)shot);
+        var landmarks = world.Landmarks.Count > 0 ? world.Landmarks : [new Vector3(WorldGenerator.Centre, world.SurfaceHeight(WorldGenerator.Centre, WorldGenerator.Centre), WorldGenerator.Centre)];
+        // every second shot after the first visits the mobs, from close by
+        var closeUp = shot % 2 == 1 && world.MobSpots.Count > 0;
+        var target = closeUp ? world.MobSpots[random.Next(0, world.MobSpots.Count)]
+            : shot == 0 ? landmarks[^1] : landmarks[random.Next(0, landmarks.Count)];
+        if (!closeUp)
+        {
+            target += new Vector3(random.Range(-4, 4), 0, random.Range(-4, 4));
+            target.Y = Math.Max(target.Y, world.SurfaceHeight((int)target.X, (int)target.Z)) + 1.5f;
+        }
+        else
+        {
+            target.Y += 0.8f;
+        }
+
+        var angle = ((shot * 2.4f) + random.Range(0, 1.2f)) % (MathF.PI * 2);
+        var distance = closeUp ? random.Range(6, 9) : random.Range(24, 36);
+        var position = target + new Vector3(MathF.Cos(angle) * distance, 0, MathF.Sin(angle) * distance);
+        position.Y = target.Y + (closeUp ? random.Range(1.5f, 3f) : random.Range(7, 13));
+
+        // keep the line of sight clear: rise above any ground between the camera and the target
+        for (var i = 0; i < 40; i++)
+        {
+            if (LineIsClear(position, target))
+            {
+                break;
+            }
+
+            position.Y += 1.5f;
+        }
+
+        return new Camera(position, target);
+    }
+
+    private bool LineIsClear(Vector3 from, Vector3 to)
+    {
+        for (var t = 0f; t <= 0.9f; t += 0.02f)
+        {
+            var p = Vector3.Lerp(from, to, t);
+            if (world.IsSolid((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y), (int)MathF.Floor(p.Z))
+                || world.IsSolid((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y) - 1, (int)MathF.Floor(p.Z)))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}
