@@ -29,7 +29,12 @@ public sealed class DescribeCommand : Command
             output.WriteLine(AddonCatalogueJson.Serialize(texts));
             return 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or IndexOutOfRangeException)
+        catch (IndexOutOfRangeException)
+        {
+            error.WriteLine("error: a later section has fewer paragraphs than the first");
+            return 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             // InvalidDataException (unknown language) is an IOException; a repeated language is an ArgumentException.
             error.WriteLine($"error: {e.Message}");

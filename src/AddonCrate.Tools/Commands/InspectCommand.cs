@@ -30,7 +30,12 @@ public sealed class InspectCommand : Command
         }
 
         var report = new ArchiveInspector(new InspectionLimits()).Inspect(file.FullName);
-        output.WriteLine($"{file.Name}: {report.Packs.Count} pack(s)");
+        output.WriteLine($"{file.Name}: {report.Packs.Count} pack(s), {report.Worlds.Count} world(s)");
+        foreach (var world in report.Worlds)
+        {
+            output.WriteLine($"  world: {world}");
+        }
+
         foreach (var pack in report.Packs)
         {
             output.WriteLine();

@@ -11,8 +11,8 @@ public sealed record Lighting(Rgb Zenith, Rgb Horizon, Rgb SunColor, Vector3 Sun
             Rgb.Hex("#3a4f8f"), Rgb.Hex("#f59a5a"), Rgb.Hex("#ffb070") * 1.05f,
             Vector3.Normalize(new Vector3(-0.85f, 0.16f, 0.5f)), Rgb.Hex("#a493b0") * 0.85f, Rgb.Hex("#d9906a"), false),
         "Night" => new Lighting(
-            Rgb.Hex("#050a1e"), Rgb.Hex("#1c2a52"), Rgb.Hex("#9fb4e0") * 0.35f,
-            Vector3.Normalize(new Vector3(0.4f, 0.75f, -0.5f)), Rgb.Hex("#3a4a78") * 0.45f, Rgb.Hex("#141e3c"), true),
+            Rgb.Hex("#050a1e"), Rgb.Hex("#1c2a52"), Rgb.Hex("#9fb4e0") * 0.45f,
+            Vector3.Normalize(new Vector3(0.4f, 0.75f, -0.5f)), Rgb.Hex("#4a5a8c") * 0.6f, Rgb.Hex("#141e3c"), true),
         _ => new Lighting(
             Rgb.Hex("#4f86e8"), Rgb.Hex("#b8d4f5"), Rgb.Hex("#fff4dc") * 0.85f,
             Vector3.Normalize(new Vector3(0.45f, 0.8f, 0.35f)), Rgb.Hex("#a9bde0") * 0.55f, Rgb.Hex("#c4daf5"), false),

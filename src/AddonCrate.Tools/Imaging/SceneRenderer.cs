@@ -20,7 +20,7 @@ public sealed class SceneRenderer
         _world = new WorldGenerator().Generate(spec);
         _textures = new BlockTextures(spec.Seed);
         _renderer = new VoxelRenderer(_world, _textures, Lighting.For(spec.Time), spec.Seed);
-        _planner = new ShotPlanner(_world, spec.Seed);
+        _planner = new ShotPlanner(_world, spec);
     }
 
     public RgbImage Screenshot(int shot, int width = ScreenshotWidth, int height = ScreenshotHeight, int samples = 2) =>

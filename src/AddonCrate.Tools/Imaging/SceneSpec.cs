@@ -20,6 +20,12 @@ public sealed class SceneSpec
     /// <summary>How many screenshots to render (two to five).</summary>
     public int Shots { get; set; } = 3;
 
+    /// <summary>Camera distance to what it looks at, as a share of the usual.</summary>
+    public float Closeness { get; set; } = 1f;
+
+    /// <summary>Camera height above what it looks at, as a share of the usual.</summary>
+    public float CameraHeight { get; set; } = 1f;
+
     /// <summary>The block the pack icon shows.</summary>
     public string IconBlock { get; set; } = "Grass";
 }

@@ -3,11 +3,11 @@ using System.Numerics;
 namespace Tools.Imaging;
 
 /// <summary>Chooses camera positions that look at a scene's landmarks from above the ground.</summary>
-public sealed class ShotPlanner(VoxelWorld world, ulong seed)
+public sealed class ShotPlanner(VoxelWorld world, SceneSpec spec)
 {
     public Camera Plan(int shot)
     {
-        var random = new SeededRandom((seed * 31) + (ulong)shot);
+        var random = new SeededRandom((spec.Seed * 31) + (ulong)shot);
         var landmarks = world.Landmarks.Count > 0 ? world.Landmarks : [new Vector3(WorldGenerator.Centre, world.SurfaceHeight(WorldGenerator.Centre, WorldGenerator.Centre), WorldGenerator.Centre)];
         // every second shot after the first visits the mobs, from close by
         var closeUp = shot % 2 == 1 && world.MobSpots.Count > 0;
@@ -23,22 +23,37 @@ public sealed class ShotPlanner(VoxelWorld world, ulong seed)
             target.Y += 0.8f;
         }
 
-        var angle = ((shot * 2.4f) + random.Range(0, 1.2f)) % (MathF.PI * 2);
-        var distance = closeUp ? random.Range(6, 9) : random.Range(24, 36);
-        var position = target + new Vector3(MathF.Cos(angle) * distance, 0, MathF.Sin(angle) * distance);
-        position.Y = target.Y + (closeUp ? random.Range(1.5f, 3f) : random.Range(7, 13));
+        var baseAngle = ((shot * 2.4f) + random.Range(0, 1.2f)) % (MathF.PI * 2);
+        var distance = (closeUp ? random.Range(6, 9) : random.Range(24, 36)) * spec.Closeness;
+        var rise = (closeUp ? random.Range(1.5f, 3f) : random.Range(7, 13)) * spec.CameraHeight;
 
-        // keep the line of sight clear: rise above any ground between the camera and the target
-        for (var i = 0; i < 40; i++)
+        // walk round the target until a view is clear without climbing far; else take the lowest clear one
+        Vector3? best = null;
+        var bestClimb = float.MaxValue;
+        for (var turn = 0; turn < 8; turn++)
         {
-            if (LineIsClear(position, target))
+            var angle = baseAngle + (turn * 0.785f);
+            var candidate = target + new Vector3(MathF.Cos(angle) * distance, rise, MathF.Sin(angle) * distance);
+            var climb = 0f;
+            while (climb < 30 && !LineIsClear(candidate, target))
+            {
+                candidate.Y += 1f;
+                climb += 1f;
+            }
+
+            if (climb < bestClimb)
+            {
+                best = candidate;
+                bestClimb = climb;
+            }
+
+            if (climb <= 2)
             {
                 break;
             }
-
-            position.Y += 1.5f;
         }
 
+        var position = best ?? target + new Vector3(distance, rise, 0);
         return new Camera(position, target);
     }
 

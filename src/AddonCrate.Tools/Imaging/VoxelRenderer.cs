@@ -65,8 +65,8 @@ public sealed class VoxelRenderer(VoxelWorld world, BlockTextures textures, Ligh
         {
             var depth = distance - hit.WaterEntry;
             var water = Rgb.Hex("#2f5fbf") * (light.Night ? 0.35f : 0.9f);
-            color = Rgb.Lerp(color, water, 1 - MathF.Exp(-depth * 0.22f));
-            var fresnel = 0.12f + (0.55f * MathF.Pow(1 - MathF.Abs(direction.Y), 4));
+            color = Rgb.Lerp(color, water, 1 - MathF.Exp(-depth * 0.11f));
+            var fresnel = 0.08f + (0.5f * MathF.Pow(1 - MathF.Abs(direction.Y), 4));
             color = Rgb.Lerp(color, Sky(origin, Vector3.Reflect(direction, Vector3.UnitY)), fresnel);
             distance = hit.WaterEntry + (depth * 0.3f);
         }

@@ -240,7 +240,8 @@ public sealed class WorldGenerator
                 Castle(world, Centre, Centre, Block.FrostBrick, Block.Ice, Block.Lantern);
                 break;
             case "Tower":
-                Castle(world, Centre, Centre, Block.Cobblestone, Block.Planks, Block.Lantern);
+                Castle(world, Centre - 16, Centre + 4, Block.Cobblestone, Block.Planks, Block.Lantern);
+                world.Landmarks.Add(new Vector3(Centre - 16, world.SurfaceHeight(Centre - 16, Centre + 4) - 8, Centre + 4));
                 break;
             case "Crystals":
                 for (var i = 0; i < 26; i++)
@@ -288,9 +289,9 @@ public sealed class WorldGenerator
                 Farm(world, Centre, Centre, random);
                 break;
             case "Coral":
-                for (var i = 0; i < 700; i++)
+                for (var i = 0; i < 1600; i++)
                 {
-                    var (x, z) = (Near(random, 56), Near(random, 56));
+                    var (x, z) = (Near(random, 36), Near(random, 36));
                     var ground = world.SurfaceHeight(x, z);
                     if (world.Get(x, ground - 1, z) != Block.Water)
                     {
@@ -312,6 +313,7 @@ public sealed class WorldGenerator
 
                 break;
             case "Ores":
+                Quarry(world, Centre, Centre);
                 for (var x = 0; x < SizeX; x++)
                 {
                     for (var z = 0; z < SizeZ; z++)
@@ -423,6 +425,45 @@ public sealed class WorldGenerator
             var radius = Math.Max(0, 2 - (y * 3 / tall));
             Disk(world, cx, ground + y, cz, radius, block, onlyAir: false);
         }
+    }
+
+    /// <summary>A stepped pit whose stone walls show the ores inside the ground.</summary>
+    private static void Quarry(VoxelWorld world, int cx, int cz)
+    {
+        var ground = Flatten(world, cx, cz, 12);
+        for (var depth = 0; depth < 9; depth++)
+        {
+            var r = 11 - depth;
+            for (var dx = -r; dx <= r; dx++)
+            {
+                for (var dz = -r; dz <= r; dz++)
+                {
+                    world.Set(cx + dx, ground - 1 - depth, cz + dz, Block.Air);
+                }
+            }
+        }
+
+        for (var dx = -13; dx <= 13; dx++)
+        {
+            for (var dz = -13; dz <= 13; dz++)
+            {
+                for (var y = ground - 11; y < ground - 1; y++)
+                {
+                    if (world.Get(cx + dx, y, cz + dz) is Block.Dirt or Block.Sand or Block.Grass)
+                    {
+                        world.Set(cx + dx, y, cz + dz, Block.Stone);
+                    }
+
+                    if (world.Get(cx + dx, y, cz + dz) == Block.Stone)
+                    {
+                        var h = SeededRandom.Hash(91, cx + dx, y, cz + dz);
+                        world.Set(cx + dx, y, cz + dz, h > 0.93f ? Block.DiamondOre : h > 0.85f ? Block.GoldOre : Block.Stone);
+                    }
+                }
+            }
+        }
+
+        world.Landmarks.Add(new Vector3(cx, ground - 6, cz));
     }
 
     private static void Pyramid(VoxelWorld world, int cx, int cz)

@@ -90,7 +90,8 @@ public sealed class ArchiveInspector(InspectionLimits limits)
             return;
         }
 
-        var packsBefore = report.Packs.Count;
+        var manifestsBefore = report.Packs.Count;
+        var contentsBefore = report.Packs.Count + report.Worlds.Count;
         var hasLevelDat = false;
         foreach (var entry in entries)
         {
@@ -120,6 +121,7 @@ public sealed class ArchiveInspector(InspectionLimits limits)
             else if (fileName.Equals("level.dat", StringComparison.OrdinalIgnoreCase))
             {
                 hasLevelDat = true;
+                report.Worlds.Add(where);
             }
             else if (NestedExtensions.Contains(Path.GetExtension(fileName).ToLowerInvariant()))
             {
@@ -127,16 +129,17 @@ public sealed class ArchiveInspector(InspectionLimits limits)
             }
         }
 
-        var foundPacks = report.Packs.Count > packsBefore;
+        var foundManifest = report.Packs.Count > manifestsBefore;
+        var foundContents = report.Packs.Count + report.Worlds.Count > contentsBefore;
         switch (extension)
         {
-            case ".mcpack" when !foundPacks:
+            case ".mcpack" when !foundManifest:
                 report.Problems.Add($"{label}: no manifest.json");
                 break;
             case ".mcworld" when !hasLevelDat:
                 report.Problems.Add($"{label}: no level.dat");
                 break;
-            case ".mcaddon" when !foundPacks:
+            case ".mcaddon" when !foundContents:
                 report.Problems.Add($"{label}: holds no pack");
                 break;
         }
