@@ -13,8 +13,10 @@ done
 
 work=$(mktemp -d /dev/shm/addoncrate-fetch-bench.XXXXXX)
 trap 'kill "$(cat "$work/nginx.pid" 2>/dev/null)" 2>/dev/null || true; rm -rf "$work"' EXIT
+chmod 755 "$work"
 mkdir -p "$work/www" "$work/ours" "$work/curl" "$work/nginx"
 head -c "$((size_mib * 1024 * 1024))" /dev/urandom > "$work/www/bench.mcaddon"
+chmod -R a+rX "$work/www"
 
 port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1]); s.close()')
 cat > "$work/nginx/nginx.conf" <<CONF
