@@ -21,7 +21,7 @@ public static class FetchCommand
         var source = new Argument<string>("source") { Description = "An http(s) address, or a path to a local addon file" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Store the file here instead of the application's data folder" };
         var command = new Command("fetch", "Download one addon into the data folder the way the application does") { source, dataDir };
-        command.SetAction((parse, cancel) => RunAsync(parse.GetValue(source)!, parse.GetValue(dataDir), Console.Out, Console.Error, cancel));
+        command.SetAction((parse, cancel) => RunAsync(parse.GetValue(source)!, parse.GetValue(dataDir), parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error, cancel));
         return command;
     }
 
