@@ -13,8 +13,10 @@ public sealed class SceneRenderer
     public void Render(DrawList list)
     {
         list.Clear();
-        foreach (var layer in _layers.Ordered)
+        var layers = _layers.Ordered;
+        for (var i = 0; i < layers.Count; i++)
         {
+            var layer = layers[i];
             if (!layer.IsActiveAndEnabled)
             {
                 continue;
@@ -51,7 +53,7 @@ public sealed class SceneRenderer
             return;
         }
 
-        var components = go.Components;
+        var components = go.ComponentList;
         var pushedClip = false;
         for (var i = 0; i < components.Count; i++)
         {
@@ -92,7 +94,7 @@ public sealed class SceneRenderer
             }
         }
 
-        var children = go.Children;
+        var children = go.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             DrawObject(children[i], list, alpha, clip, isLayerRoot: false);

@@ -66,7 +66,7 @@ public sealed class Raycaster
             return null;
         }
 
-        var components = go.Components;
+        var components = go.ComponentList;
         var clippedOut = false;
         for (var i = 0; i < components.Count; i++)
         {
@@ -89,7 +89,7 @@ public sealed class Raycaster
 
         if (!clippedOut)
         {
-            var children = go.Children;
+            var children = go.ChildList;
             for (var i = children.Count - 1; i >= 0; i--)
             {
                 var hit = Visit(children[i], p, isLayerRoot: false);
@@ -116,7 +116,7 @@ public sealed class Raycaster
     {
         for (var o = go; o is not null; o = o.Parent)
         {
-            var components = o.Components;
+            var components = o.ComponentList;
             for (var i = 0; i < components.Count; i++)
             {
                 if (components[i] is T handler && components[i].Enabled && !components[i].IsDestroyed)
