@@ -73,7 +73,7 @@ public sealed class TextLabelTests
     public void Preferred_sizes_follow_the_fonts_own_measurements(string language, string text)
     {
         var (_, label) = Label(text, width: 260, size: 18);
-        var face = UiFixture.Fonts.Default.GetFace(FontStyle.Normal);
+        var face = label.Engine.Fonts.Default.GetFace(FontStyle.Normal);
         var font = face.GetFont(18);
 
         // One line: the sum of FontStashSharp's own advances for the whole string.
@@ -145,7 +145,7 @@ public sealed class TextLabelTests
     public void Hard_breaks_and_line_spacing_set_the_height()
     {
         var (_, label) = Label("one\ntwo\n\nfour", width: 300);
-        var lineHeight = UiFixture.Fonts.Default.GetFace(FontStyle.Normal).GetFont(20).LineHeight;
+        var lineHeight = label.Engine.Fonts.Default.GetFace(FontStyle.Normal).GetFont(20).LineHeight;
         Assert.Equal(4 * lineHeight, label.PreferredHeight);
         label.LineSpacing = 1.5f;
         Assert.Equal((3 * 1.5f * lineHeight) + lineHeight, label.PreferredHeight, 3);
@@ -190,7 +190,7 @@ public sealed class TextLabelTests
         var rich = RichText.Parse(text);
         bool Fits(float s)
         {
-            layout.Build(rich, new TextLayoutSettings(UiFixture.Fonts.Default, s, 240, 120));
+            layout.Build(rich, new TextLayoutSettings(label.Engine.Fonts.Default, s, 240, 120));
             return layout.FitsHeight && !layout.BrokeInsideWord;
         }
 

@@ -47,7 +47,8 @@ public sealed class ControlTests
         var scroll = view.AddComponent<ScrollRect>();
         scroll.Content = content;
         var go = _f.Create("Button", new Vector2(100, 100), new Vector2(100, 40), content.GameObject);
-        go.RectTransform.AnchoredPosition = Vector2.Zero;
+        go.RectTransform.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        go.RectTransform.AnchoredPosition = Vector2.Zero; // over the view's centre
         go.AddComponent<Image>();
         var clicks = 0;
         go.AddComponent<Button>().OnClick.Add(() => clicks++);

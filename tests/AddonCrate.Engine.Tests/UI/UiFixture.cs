@@ -10,18 +10,16 @@ namespace EngineTests.UI;
 /// <summary>An engine on a manual clock with one root canvas, and helpers to step frames.</summary>
 internal sealed class UiFixture
 {
-    // Parsing the shipped fonts once per test run keeps the suite fast; faces are read-only after loading.
-    private static readonly Lazy<FontLibrary> SharedFonts = new(() => new FontLibrary(FontLibrary.DefaultFolder));
-
     public UiFixture(int width = 800, int height = 600)
     {
         Clock = new ManualClock();
-        Engine = new Engine(new EngineOptions { Clock = Clock, Screen = new ScreenInfo(width, height), Fonts = SharedFonts.Value });
+        Engine = new Engine(new EngineOptions { Clock = Clock, Screen = new ScreenInfo(width, height) });
         Root = Engine.Scene.Create("Root");
         Root.AddComponent<Canvas>();
     }
 
-    public static FontLibrary Fonts => SharedFonts.Value;
+    /// <summary>The engine's own font library (the shipped fonts; not shared between test threads).</summary>
+    public FontLibrary Fonts => Engine.Fonts;
 
     public ManualClock Clock { get; }
 
