@@ -5,6 +5,7 @@ using AddonCrate.Engine.Scene;
 using AddonCrate.Engine.Text;
 using AddonCrate.Engine.Time;
 using AddonCrate.Engine.Tweens;
+using AddonCrate.Engine.UI;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 
@@ -39,6 +40,8 @@ public sealed class Engine
         Tweens = new TweenEngine(Clock, ReportError);
         AddFrameHook(Tweens.Update);
         Fonts = options.Fonts ?? new FontLibrary(options.FontFolder ?? FontLibrary.DefaultFolder);
+        UILayout = new LayoutRebuilder();
+        AddLayoutHook(UILayout.Run);
         Dispatcher.BindToCurrentThread();
     }
 
@@ -69,6 +72,9 @@ public sealed class Engine
 
     /// <summary>The typefaces text labels use; by default the shipped content/fonts.</summary>
     public FontLibrary Fonts { get; }
+
+    /// <summary>Runs layout groups and content-size fitters in the layout step.</summary>
+    public LayoutRebuilder UILayout { get; }
 
     /// <summary>Screen size and safe area in pixels; a change relays out every root.</summary>
     public ScreenInfo Screen

@@ -12,6 +12,7 @@ public static class ToolsCli
         new DescribeCommand(),
         new InspectCommand(),
         new BuildContentCommand(),
+        FetchCommand.Create(),
     };
 
     /// <summary>Runs one command line with the given writers; returns the process exit code.</summary>

@@ -5,6 +5,7 @@ namespace AddonCrate.Engine.Text;
 /// part of the name before the style suffix ("DejaVuSans", "DejaVuSans-Bold", "-Oblique",
 /// "-BoldOblique"; "-Italic" and "-BoldItalic" work too). Faces are parsed on first use only.
 /// The family whose name comes first (or the one named "DejaVuSans") is the default for labels.
+/// Like the rest of the interface it is used from the main thread only; engines on other threads get their own.
 /// </summary>
 public sealed class FontLibrary
 {

@@ -72,7 +72,7 @@ public sealed class Sequence : TweenBase
         for (var i = 0; i < _items.Count; i++)
         {
             var item = _items[i];
-            if (item.Done || time < item.Start)
+            if (item.Done || time < item.Start - 1e-5f)
             {
                 continue;
             }
@@ -97,6 +97,11 @@ public sealed class Sequence : TweenBase
             }
 
             var local = MathF.Min(time - item.Start, tween.Duration);
+            if (local >= tween.Duration - 1e-5f)
+            {
+                local = tween.Duration;
+            }
+
             tween.Elapsed = local;
             tween.SeekInternal(local);
             if (local >= tween.Duration)

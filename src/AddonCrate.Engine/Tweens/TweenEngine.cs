@@ -11,6 +11,7 @@ namespace AddonCrate.Engine.Tweens;
 /// </summary>
 public sealed class TweenEngine
 {
+    private const float EndTolerance = 1e-5f;
     private readonly FrameClock _clock;
     private readonly Action<Exception> _report;
     private readonly List<TweenBase> _active = [];
@@ -105,10 +106,12 @@ public sealed class TweenEngine
                     continue; // killed by its own start handler
                 }
 
-                var time = MathF.Min(t.Elapsed, t.Duration);
-                t.SeekInternal(time);
-                if (t.Elapsed >= t.Duration)
+                // Frame times are floats; a sum that falls short of the end by a hair still ends it.
+                var ended = t.Elapsed >= t.Duration - EndTolerance;
+                t.SeekInternal(ended ? t.Duration : t.Elapsed);
+                if (ended)
                 {
+                    t.Elapsed = t.Duration;
                     t.Finish();
                 }
             }

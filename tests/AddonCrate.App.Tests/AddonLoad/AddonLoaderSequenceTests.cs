@@ -142,15 +142,15 @@ public sealed class AddonLoaderSequenceTests
     {
         using var h = new DeliveryHarness();
         var key = Guid.NewGuid().ToString("N");
-        var late = new List<string>();
         h.Loader.AddonLoad($"{_server.BaseUrl}/slow/{key}/late.mcaddon");
-        h.Loader.OnModProgressUpdate += _ => late.Add("progress");
-        h.Loader.OnModLoadEnd += r => late.Add("end:" + r);
+        h.Loader.OnModProgressUpdate += _ => h.Events.Add("late progress");
+        h.Loader.OnModLoadEnd += r => h.Events.Add("late end:" + r);
         await h.FramesUntil(() => h.Progress.Count > 2, "a few progress reports");
         _server.Gate(key).TrySetResult();
         await h.UntilEnds();
 
-        Assert.Equal(["end:Success"], late);
+        Assert.DoesNotContain("late progress", h.Events);
+        Assert.Equal(["end:Success", "late end:Success"], h.Events.Where(e => e.Contains("end:", StringComparison.Ordinal)));
     }
 
     [Fact]

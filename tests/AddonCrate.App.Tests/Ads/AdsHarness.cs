@@ -16,12 +16,12 @@ internal sealed class AdsHarness : IDisposable
 {
     private static readonly TimeSpan SdkWait = TimeSpan.FromSeconds(10);
 
-    public AdsHarness(SandboxAdSettings? sandbox = null, string? dataFolder = null)
+    public AdsHarness(SandboxAdSettings? sandbox = null, string? dataFolder = null, bool drawn = false)
     {
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "addoncrate-ads-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         Engine = new Engine(new EngineOptions { Clock = Time, Screen = new ScreenInfo(1280, 720), Log = Log });
-        Sandbox = new SandboxAdPlatform(Engine, sandbox ?? Instant(), DataFolder);
+        Sandbox = new SandboxAdPlatform(Engine, sandbox ?? Instant(), DataFolder, drawn ? SandboxAdPlatform.DefaultContentFolder : null);
         Services = new AdsServices(Sandbox.Primary, Sandbox.Secondary, Engine.Clock, Log, Analytics) { Guard = Sandbox.Guard };
     }
 

@@ -15,11 +15,12 @@ public sealed class SandboxAdPlatform : IDisposable
 
     private readonly SandboxRuntime _runtime;
 
-    public SandboxAdPlatform(Engine engine, SandboxAdSettings settings, string dataFolder, IAdOverlayView? view = null, ILogger? log = null)
+    /// <param name="adsContentFolder">content/ads: when given, the ads are drawn in the window with its creatives.</param>
+    public SandboxAdPlatform(Engine engine, SandboxAdSettings settings, string dataFolder, string? adsContentFolder = null, ILogger? log = null)
     {
         log ??= engine.Log;
         SdkThread = new SandboxSdkThread(log);
-        _runtime = new SandboxRuntime(engine, settings, SdkThread, view, log);
+        _runtime = new SandboxRuntime(engine, settings, SdkThread, log);
         Consent = new SandboxConsentService(_runtime, dataFolder);
         Primary = new SandboxPrimaryNetwork(_runtime, Consent);
         Secondary = new SandboxSecondaryNetwork(_runtime);
@@ -29,6 +30,10 @@ public sealed class SandboxAdPlatform : IDisposable
         Overlay.AddComponent<Canvas>().SortingOrder = OverlaySortingOrder;
         Overlay.AddComponent<SandboxAdsHost>().Runtime = _runtime;
         Overlay.SetActive(true);
+        if (adsContentFolder is not null)
+        {
+            _runtime.View = new AdOverlayView(Overlay, adsContentFolder);
+        }
     }
 
     public SandboxPrimaryNetwork Primary { get; }
@@ -48,6 +53,9 @@ public sealed class SandboxAdPlatform : IDisposable
     public MainThreadGuard Guard => _runtime.Guard;
 
     public SandboxAdSettings Settings => _runtime.Settings;
+
+    /// <summary>content/ads beside the executable.</summary>
+    public static string DefaultContentFolder => Path.Combine(AppContext.BaseDirectory, "content", "ads");
 
     public void Dispose() => SdkThread.Dispose();
 }

@@ -35,6 +35,7 @@ internal sealed class SandboxBannerView : IBannerView
 
         var generation = Interlocked.Increment(ref _generation);
         var runtime = _network.Runtime;
+        var creative = runtime.PickCreative(SandboxCreatives.Banners);
         _network.Answer(AdFormat.Banner, runtime.Settings.Banner, _adUnitId, (outcome, error) =>
         {
             if (_isDestroyed || generation != Volatile.Read(ref _generation))
@@ -48,7 +49,6 @@ internal sealed class SandboxBannerView : IBannerView
                 return;
             }
 
-            var creative = runtime.PickCreative(SandboxCreatives.Banners);
             _hasBanner = true;
             runtime.Engine.Dispatcher.Post(() =>
             {

@@ -100,18 +100,22 @@ public sealed partial class SandboxPrimaryNetwork : IPrimaryAdSdk
         });
     }
 
-    private void LoadFullScreen(AdFormat format, SandboxFormatSettings settings, string adUnitId, Action<IFullScreenAd?, AdError?> completion) =>
+    private void LoadFullScreen(AdFormat format, SandboxFormatSettings settings, string adUnitId, Action<IFullScreenAd?, AdError?> completion)
+    {
+        // Every die is cast at request time, on the caller's thread, so a seed replays the same run.
+        var creative = _runtime.PickCreative(SandboxCreatives.FullScreen);
         Answer(format, settings, adUnitId, (outcome, error) =>
         {
             if (error is null)
             {
-                completion(new SandboxFullScreenAd(this, format, settings, _runtime.PickCreative(SandboxCreatives.FullScreen), IsTestUnit(adUnitId)), null);
+                completion(new SandboxFullScreenAd(this, format, settings, creative, IsTestUnit(adUnitId)), null);
             }
             else
             {
                 completion(null, error);
             }
         });
+    }
 
     [GeneratedRegex(@"^[A-Za-z0-9\-]+/[0-9]+$")]
     private static partial Regex UnitPattern();

@@ -21,12 +21,11 @@ internal sealed class SandboxRuntime
     private readonly Lock _diceLock = new();
     private long _seq;
 
-    public SandboxRuntime(Engine engine, SandboxAdSettings settings, SandboxSdkThread sdkThread, IAdOverlayView? view, ILogger log)
+    public SandboxRuntime(Engine engine, SandboxAdSettings settings, SandboxSdkThread sdkThread, ILogger log)
     {
         Engine = engine;
         Settings = settings;
         SdkThread = sdkThread;
-        View = view;
         Log = log;
         Guard = new MainThreadGuard(engine.Dispatcher, log);
         _random = new Random(settings.Seed);
@@ -38,7 +37,8 @@ internal sealed class SandboxRuntime
 
     public SandboxSdkThread SdkThread { get; }
 
-    public IAdOverlayView? View { get; }
+    /// <summary>What draws the ads; null keeps them headless (the state is tracked either way).</summary>
+    public IAdOverlayView? View { get; set; }
 
     public HeadlessAdOverlayView State { get; } = new();
 
