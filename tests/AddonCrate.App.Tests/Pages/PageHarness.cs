@@ -31,7 +31,7 @@ internal sealed class PageHarness : IDisposable
     {
         Ads = new AdsHarness(sandbox);
         NowLanguage.ResetForTests();
-        NowLanguage.Use(new KeyValueStore(Path.Combine(Ads.DataFolder, "settings.json"), NullLogger.Instance), () => device);
+        NowLanguage.Use(new KeyValueStore(StorePath, NullLogger.Instance), () => device);
         Root = Engine.Scene.Create("Canvas");
         Root.AddComponent<Canvas>();
         var controllerObject = Engine.Scene.Create("Pages", Root);
@@ -44,6 +44,9 @@ internal sealed class PageHarness : IDisposable
     }
 
     public AdsHarness Ads { get; }
+
+    /// <summary>The key-value store file the process language writes to.</summary>
+    public string StorePath => Path.Combine(Ads.DataFolder, "settings.json");
 
     public Engine Engine => Ads.Engine;
 
