@@ -1,10 +1,10 @@
+using Desktop.Demo;
+using Desktop.Hosting;
+
 namespace Desktop;
 
 public static class Program
 {
-    public static int Main()
-    {
-        Console.WriteLine("AddonCrate: the window arrives with the desktop host.");
-        return 0;
-    }
+    // The application's scene builder replaces the temporary demo here.
+    public static int Main(string[] args) => HostLauncher.Run(args, DemoScene.Build);
 }
