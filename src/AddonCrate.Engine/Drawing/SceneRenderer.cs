@@ -12,7 +12,7 @@ public sealed class SceneRenderer
 
     public void Render(DrawList list)
     {
-        list.Clear();
+        list.BeginFrame();
         var layers = _layers.Ordered;
         for (var i = 0; i < layers.Count; i++)
         {
@@ -24,6 +24,8 @@ public sealed class SceneRenderer
 
             DrawObject(layer.GameObject, list, ParentAlpha(layer.GameObject), null, isLayerRoot: true);
         }
+
+        list.EndFrame();
     }
 
     private static float ParentAlpha(GameObject layerRoot)
@@ -54,18 +56,21 @@ public sealed class SceneRenderer
         }
 
         var components = go.ComponentList;
-        var pushedClip = false;
-        for (var i = 0; i < components.Count; i++)
+        var traits = go.Traits;
+        if ((traits & (ComponentTraits.Canvas | ComponentTraits.Group)) != 0)
         {
-            var c = components[i];
-            if (!isLayerRoot && c is Canvas { IsRootLayer: true })
+            for (var i = 0; i < components.Count; i++)
             {
-                return; // drawn as a layer of its own
-            }
+                var c = components[i];
+                if (!isLayerRoot && c is Canvas { IsRootLayer: true })
+                {
+                    return; // drawn as a layer of its own
+                }
 
-            if (c is CanvasGroup { Enabled: true } group)
-            {
-                alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+                if (c is CanvasGroup { Enabled: true } group)
+                {
+                    alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+                }
             }
         }
 
@@ -74,23 +79,30 @@ public sealed class SceneRenderer
             return;
         }
 
-        var context = new DrawContext(alpha, clip);
-        for (var i = 0; i < components.Count; i++)
+        if ((traits & ComponentTraits.Drawable) != 0)
         {
-            if (components[i] is IDrawable drawable && components[i].Enabled)
+            var context = new DrawContext(alpha, clip);
+            for (var i = 0; i < components.Count; i++)
             {
-                drawable.Draw(list, context);
+                if (components[i] is IDrawable drawable && components[i].Enabled)
+                {
+                    drawable.Draw(list, context);
+                }
             }
         }
 
-        for (var i = 0; i < components.Count; i++)
+        var pushedClip = false;
+        if ((traits & ComponentTraits.Clipper) != 0)
         {
-            if (components[i] is IClipper clipper && components[i].Enabled && clipper.TryGetClipRect(out var rect))
+            for (var i = 0; i < components.Count; i++)
             {
-                clip = clip is { } outer ? outer.Intersect(rect) : rect;
-                list.Add(new DrawCommand { Kind = DrawKind.PushClip, Rect = clip.Value, Source = components[i] });
-                pushedClip = true;
-                break;
+                if (components[i] is IClipper clipper && components[i].Enabled && clipper.TryGetClipRect(out var rect))
+                {
+                    clip = clip is { } outer ? outer.Intersect(rect) : rect;
+                    list.Add(new DrawCommand { Kind = DrawKind.PushClip, Rect = clip.Value, Source = components[i] });
+                    pushedClip = true;
+                    break;
+                }
             }
         }
 

@@ -32,6 +32,9 @@ public sealed class GameObject
 
     internal List<Component> ComponentList => _components;
 
+    /// <summary>The traits of all its components together.</summary>
+    internal ComponentTraits Traits { get; private set; }
+
     /// <summary>Every object has a rectangle; it is created with the object.</summary>
     public RectTransform RectTransform { get; }
 
@@ -100,6 +103,7 @@ public sealed class GameObject
 
         var component = new T { GameObject = this };
         _components.Add(component);
+        Traits |= ComponentTraitsOf.Get(component);
         Engine.Scene.ComponentAdded(component);
         return component;
     }
@@ -273,7 +277,15 @@ public sealed class GameObject
     /// <summary>Destroys the object and its descendants at the end of the frame.</summary>
     public void Destroy() => Engine.Scene.MarkForDestruction(this);
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        Traits = ComponentTraits.None;
+        foreach (var rest in _components)
+        {
+            Traits |= ComponentTraitsOf.Get(rest);
+        }
+    }
 
     internal void DetachFromParentForDestruction()
     {

@@ -216,6 +216,8 @@ public sealed class SceneGraph
                 Invoke(c, static x => x.Start(), "Start");
             }
         }
+
+        _startBatch.Clear(); // holding on would keep destroyed components alive
     }
 
     internal void RunUpdates() => RunList(_updaters, static c => c.Update(), "Update");

@@ -59,6 +59,15 @@ public sealed class ShotPlanner(VoxelWorld world, SceneSpec spec)
 
     private bool LineIsClear(Vector3 from, Vector3 to)
     {
+        // open sky above the camera, so it never looks out from under a roof or a crown of leaves
+        for (var up = 0; up < 10; up++)
+        {
+            if (world.IsSolid((int)MathF.Floor(from.X), (int)MathF.Floor(from.Y) + up, (int)MathF.Floor(from.Z)))
+            {
+                return false;
+            }
+        }
+
         for (var t = 0f; t <= 0.9f; t += 0.02f)
         {
             var p = Vector3.Lerp(from, to, t);

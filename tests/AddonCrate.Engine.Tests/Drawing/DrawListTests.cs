@@ -160,6 +160,32 @@ public sealed class DrawListTests
         Assert.Equal(["kept"], Drawn());
     }
 
+    [Fact]
+    public void A_shorter_draw_list_lets_go_of_what_it_no_longer_shows()
+    {
+        var canvas = _t.CreateCanvas();
+        Quad(canvas.GameObject, "kept");
+        var gone = DrawThenDestroy(canvas.GameObject);
+        _t.Frames(2);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.Equal(1, _t.Engine.DrawList.Count);
+        Assert.False(gone.IsAlive);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference DrawThenDestroy(GameObject parent)
+    {
+        var quads = Enumerable.Range(0, 3).Select(i => Quad(parent, "gone" + i)).ToList();
+        _t.Frame();
+        Assert.Equal(4, _t.Engine.DrawList.Count);
+        quads.ForEach(q => q.GameObject.Destroy());
+        return new WeakReference(quads[2]);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -58,7 +58,7 @@ public static class McaddonCreator
     /// </summary>
     /// <param name="path">The folder whose addon files are packed; the archive is written into it.</param>
     /// <param name="log">Where the "no addon" error goes; nowhere when absent.</param>
-    /// <param name="randomFileName">Source of the working folder's name; the platform's random file name when absent.</param>
+    /// <param name="randomFileName">Source of the archive's name (before ".mcaddon"); the platform's random file name when absent.</param>
     public static string? PileUpAddonsInOneAddon(string path, ILogger? log = null, Func<string>? randomFileName = null)
     {
         var files = GetAddonsPathes(path);
@@ -68,30 +68,22 @@ public static class McaddonCreator
             return null;
         }
 
-        var workingName = (randomFileName ?? Path.GetRandomFileName)();
-        var workingFolder = Path.Combine(path, workingName);
-        Directory.CreateDirectory(workingFolder);
-
-        foreach (var file in files)
-        {
-            File.Copy(file, Path.Combine(workingFolder, Path.GetFileName(file)), overwrite: false);
-        }
-
-        var archivePath = Path.Combine(path, workingName + McaddonExtension);
-        WriteStoredArchive(workingFolder, archivePath);
-        Directory.Delete(workingFolder, recursive: true);
+        // The archive is named like a platform random file name. The files go into it straight from where
+        // they lie: a copy into a working folder first would double the disk traffic for the same entries.
+        var archivePath = Path.Combine(path, (randomFileName ?? Path.GetRandomFileName)() + McaddonExtension);
+        WriteStoredArchive(files, archivePath);
         return archivePath;
     }
 
     /// <summary>
-    /// One stored entry per file of <paramref name="folder"/>, named by the bare file name. Entries go in
-    /// ordinal name order and carry the files' own times, so the same inputs give the same bytes.
+    /// One stored entry per file, named by the bare file name. Entries go in ordinal name order and carry
+    /// the files' own times, so the same inputs give the same bytes.
     /// </summary>
-    private static void WriteStoredArchive(string folder, string archivePath)
+    private static void WriteStoredArchive(List<string> inputs, string archivePath)
     {
-        var files = Directory.GetFiles(folder);
-        Array.Sort(files, StringComparer.Ordinal);
+        var files = inputs.OrderBy(Path.GetFileName, StringComparer.Ordinal).ToList();
 
+        // CreateNew: never overwrite a file that happens to carry the drawn name
         using var output = new FileStream(archivePath, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None, bufferSize: 1 << 16);
         using var archive = new ZipArchive(output, ZipArchiveMode.Create, leaveOpen: false);
         foreach (var file in files)
