@@ -45,6 +45,11 @@ public sealed class FontFileSource : ITextFontSource
             case SpriteFontBase f:
                 spriteFont = f;
                 break;
+            case AddonCrate.Engine.Text.FontFace face:
+                // The engine's own faces: draw with the very glyphs the layout was measured with. Their
+                // runs give the top of the line box as origin, which is where FontStashSharp draws from.
+                spriteFont = face.GetFont(size);
+                return true;
             case FontSystem fs:
                 spriteFont = fs.GetFont(size);
                 break;
