@@ -54,14 +54,16 @@ public sealed class AppSceneBuilder
         Directory.CreateDirectory(_options.DataFolder);
         var catalogue = AddonCatalogueJson.Deserialize(File.ReadAllText(Path.Join(_options.ContentFolder, AddonCatalogue.FileName)));
         var time = _options.Time ?? TimeProvider.System;
-        var facts = new DesktopApplicationFacts(_options.DataFolder, _options.ContentFolder, _options.Culture ?? CultureInfo.CurrentUICulture);
+        // Addons are fetched from the content's addons folder, by their plain file names.
+        var builtInAddons = Path.Join(_options.ContentFolder, AddonCatalogue.AddonsFolder);
+        var facts = new DesktopApplicationFacts(_options.DataFolder, builtInAddons, _options.Culture ?? CultureInfo.CurrentUICulture);
         NowLanguage.Use(new KeyValueStore(Path.Join(_options.DataFolder, "settings.json"), _log), () => facts.DeviceLanguage);
 
         var runner = _options.Runner ?? new SystemProcessRunner();
         var files = new DiskFileSink();
         var host = DesktopHost.Create(facts, _options.Dialog ?? new HeadlessNativeDialog(_log), runner, HostSystems.Current);
         _options.ConfigureHost?.Invoke(host);
-        var downloader = new HttpFileDownloader(_options.ContentFolder, files, time, _log);
+        var downloader = new HttpFileDownloader(builtInAddons, files, time, _log);
         var analytics = new JsonLinesAnalyticsReporter(Path.Join(_options.DataFolder, "reports"), time, facts.ApplicationVersion, _log);
         var platform = new PlatformServices
         {
