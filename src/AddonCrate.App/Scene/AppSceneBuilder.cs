@@ -77,7 +77,6 @@ public sealed class AppSceneBuilder
         };
 
         var screenshots = new SpriteLoader(Path.Join(_options.ContentFolder, AddonCatalogue.ScreenshotsFolder), _log);
-        var creatives = new SpriteLoader(Path.Join(_options.ContentFolder, "ads"), _log);
 
         var root = _engine.Scene.Create("App");
         var canvas = root.AddComponent<Canvas>();
@@ -122,8 +121,7 @@ public sealed class AppSceneBuilder
         pages.pageStack = [cataloguePage, loadingPage];
         controllerObject.SetActive(true);
 
-        var overlay = new SandboxAdOverlay(_engine, name => File.Exists(Path.Join(creatives.RootFolder, name)) ? creatives.TryLoad(name) : null);
-        var sandbox = new SandboxAdPlatform(_engine, _options.Sandbox ?? DefaultSandbox(), _options.DataFolder, overlay, _log);
+        var sandbox = new SandboxAdPlatform(_engine, _options.Sandbox ?? DefaultSandbox(), _options.DataFolder, Path.Join(_options.ContentFolder, "ads"), _log);
         var adsServices = new AdsServices(sandbox.Primary, sandbox.Secondary, _engine.Clock, _log, analytics) { Guard = sandbox.Guard };
         var ads = AdsSceneBuilder.Build(_engine, _options.Ads ?? DefaultAds(), adsServices);
 
@@ -143,7 +141,6 @@ public sealed class AppSceneBuilder
             AdsRunner = adsRunner,
             Ads = ads,
             Sandbox = sandbox,
-            AdOverlay = overlay,
             Cards = cards,
             CatalogueScroll = catalogueScroll,
             Downloader = downloader,

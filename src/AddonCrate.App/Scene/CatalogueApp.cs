@@ -43,7 +43,6 @@ public sealed class CatalogueApp : IDisposable
 
     public required SandboxAdPlatform Sandbox { get; init; }
 
-    public required SandboxAdOverlay AdOverlay { get; init; }
 
     /// <summary>One button per catalogue record, in card order.</summary>
     public required IReadOnlyList<Button> Cards { get; init; }

@@ -136,8 +136,10 @@ internal sealed class SceneHarness : IDisposable
     public void CloseAd()
     {
         var ad = AdOnScreen ?? throw new InvalidOperationException("No ad is on screen.");
-        Assert.True(App.AdOverlay.CurrentCloseButton is not null, "the overlay shows a close button");
-        App.AdOverlay.CurrentCloseButton!.Press();
+        var close = App.Sandbox.Overlay.Find("FullScreen/Close") ?? FindActive(App.Sandbox.Overlay, "Close");
+        Assert.True(close is { ActiveInHierarchy: true }, "the overlay shows a close button");
+        Engine.Input.Click(close!.RectTransform.WorldRect.Center);
+        Frame();
         Assert.True(ad.IsClosed);
         Frame();
     }
@@ -169,5 +171,24 @@ internal sealed class SceneHarness : IDisposable
         catch (IOException)
         {
         }
+    }
+
+    private static AddonCrate.Engine.Scene.GameObject? FindActive(AddonCrate.Engine.Scene.GameObject root, string name)
+    {
+        if (root.Name == name && root.ActiveInHierarchy)
+        {
+            return root;
+        }
+
+        foreach (var child in root.Children)
+        {
+            var found = FindActive(child, name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 }
