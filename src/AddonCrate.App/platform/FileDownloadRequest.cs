@@ -253,19 +253,14 @@ internal sealed class FileDownloadRequest : IDownloadRequest
         }
     }
 
-    /// <summary>
-    /// Reads into one buffer while the other is written, so network and disk work at the same time. The
-    /// write in flight is held as the file's own ValueTask and awaited exactly once, so a download
-    /// allocates nothing per buffer.
-    /// </summary>
+    /// <summary>Reads into one buffer while the other is written, so network and disk work at the same time.</summary>
     private async Task CopyAsync(Stream body, Stream file, CancellationToken token)
     {
         var pool = ArrayPool<byte>.Shared;
         var size = _owner.Options.BufferSize;
         var filling = pool.Rent(size);
         var writing = pool.Rent(size);
-        var pendingWrite = ValueTask.CompletedTask;
-        var writeAwaited = true;
+        Task pendingWrite = Task.CompletedTask;
         try
         {
             while (true)
@@ -286,35 +281,16 @@ internal sealed class FileDownloadRequest : IDownloadRequest
                     Touch();
                 }
 
-                writeAwaited = true;
-                try
-                {
-                    await pendingWrite.ConfigureAwait(false);
-                }
-                catch (Exception ex) when (ex is not OperationCanceledException)
-                {
-                    throw new FileWriteFailure(ex);
-                }
-
+                await pendingWrite.ConfigureAwait(false);
                 if (filled > 0)
                 {
-                    pendingWrite = file.WriteAsync(filling.AsMemory(0, filled), token);
-                    writeAwaited = false;
+                    pendingWrite = WriteAsync(file, filling, filled, token);
                     (filling, writing) = (writing, filling);
                 }
 
                 if (ended)
                 {
-                    writeAwaited = true;
-                    try
-                    {
-                        await pendingWrite.ConfigureAwait(false);
-                    }
-                    catch (Exception ex) when (ex is not OperationCanceledException)
-                    {
-                        throw new FileWriteFailure(ex);
-                    }
-
+                    await pendingWrite.ConfigureAwait(false);
                     return;
                 }
             }
@@ -322,20 +298,29 @@ internal sealed class FileDownloadRequest : IDownloadRequest
         finally
         {
             // A read that failed must not leave a write running on a file about to be closed.
-            if (!writeAwaited)
+            try
             {
-                try
-                {
-                    await pendingWrite.ConfigureAwait(false);
-                }
-                catch (Exception)
-                {
-                    // The read's error is the one that counts.
-                }
+                await pendingWrite.ConfigureAwait(false);
+            }
+            catch (Exception)
+            {
+                // Its error, if any, was already raised or the read's error is the one that counts.
             }
 
             pool.Return(filling);
             pool.Return(writing);
+        }
+    }
+
+    private static async Task WriteAsync(Stream file, byte[] buffer, int count, CancellationToken token)
+    {
+        try
+        {
+            await file.WriteAsync(buffer.AsMemory(0, count), token).ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is not OperationCanceledException)
+        {
+            throw new FileWriteFailure(ex);
         }
     }
 
