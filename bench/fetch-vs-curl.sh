@@ -1,13 +1,18 @@
 #!/usr/bin/env bash
 # Our fetch against curl -o: the same file from the same loopback nginx, served from tmpfs into tmpfs.
-# Usage: bench/fetch-vs-curl.sh [SIZE_MIB=512] [RUNS=10]
-# Needs nginx and hyperfine (Debian packages nginx-light, hyperfine) and the fetch command registered in the tools.
+# Usage: bench/fetch-vs-curl.sh [SIZE_MIB=512] [RUNS=15]
+# Needs nginx, curl and python3 (Debian packages nginx-light, curl, python3).
+#
+# The two commands alternate run by run (ours first on odd runs, curl first on even ones) with fresh
+# targets before every run, so a slow spell of the machine hits both alike; hyperfine would run each
+# command's runs as one block. The tools are published once as ReadyToRun into the work folder and run
+# as `dotnet addoncrate-tools.dll`, the whole process timed, start-up included.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 size_mib=${1:-512}
-runs=${2:-10}
+runs=${2:-15}
 
-for tool in nginx hyperfine curl python3; do
+for tool in nginx curl python3 dotnet; do
   command -v "$tool" >/dev/null 2>&1 || { echo "fetch-vs-curl: $tool is missing" >&2; exit 2; }
 done
 
@@ -38,18 +43,45 @@ CONF
 nginx -c "$work/nginx/nginx.conf" -p "$work/nginx"
 url="http://127.0.0.1:$port/bench.mcaddon"
 
-dotnet build src/AddonCrate.Tools -c Release -nologo -clp:ErrorsOnly >/dev/null
-tools=$(ls src/AddonCrate.Tools/bin/Release/net*/addoncrate-tools | head -1)
-"$tools" fetch "$url" --data-dir "$work/ours" >/dev/null || { echo "fetch-vs-curl: the fetch command failed" >&2; exit 1; }
+dotnet publish src/AddonCrate.Tools -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true \
+  -o "$work/tools" -nologo -clp:ErrorsOnly >/dev/null
+tools_dll="$work/tools/addoncrate-tools.dll"
 
-hyperfine --warmup 2 --runs "$runs" --style basic --export-json "$work/result.json" \
-  --prepare "rm -rf $work/ours/* $work/curl/*" \
-  -n ours "$tools fetch $url --data-dir $work/ours" \
-  -n curl "curl -sS -o $work/curl/bench.mcaddon $url"
+ours() { dotnet "$tools_dll" fetch "$url" --data-dir "$work/ours" >/dev/null; }
+theirs() { curl -sS -o "$work/curl/bench.mcaddon" "$url"; }
 
-python3 - "$work/result.json" <<'PY'
-import json, statistics, sys
-results = {r["command"]: r for r in json.load(open(sys.argv[1]))["results"]}
-ours, curl = (statistics.median(results[n]["times"]) for n in ("ours", "curl"))
-print(f"median: ours {ours:.3f} s, curl {curl:.3f} s, ratio ours/curl {ours / curl:.2f}")
+# One timed run of "ours" or "theirs" into a fresh target; prints the seconds.
+timed() {
+  rm -rf "${work:?}/ours/"* "${work:?}/curl/"*
+  local start=$EPOCHREALTIME
+  "$1"
+  local end=$EPOCHREALTIME
+  python3 -c "print(f'{$end - $start:.4f}')"
+}
+
+for _ in 1 2; do timed ours >/dev/null; timed theirs >/dev/null; done
+cmp -s "$work/www/bench.mcaddon" <(ours && cat "$work/ours/bench.mcaddon") \
+  || { echo "fetch-vs-curl: the fetched file differs from the served one" >&2; exit 1; }
+
+: > "$work/times"
+for ((i = 1; i <= runs; i++)); do
+  if ((i % 2)); then
+    echo "ours $(timed ours)" >> "$work/times"; echo "curl $(timed theirs)" >> "$work/times"
+  else
+    echo "curl $(timed theirs)" >> "$work/times"; echo "ours $(timed ours)" >> "$work/times"
+  fi
+done
+
+python3 - "$work/times" "$size_mib" "$runs" <<'PY'
+import statistics, sys
+times = {"ours": [], "curl": []}
+for line in open(sys.argv[1]):
+    name, seconds = line.split()
+    times[name].append(float(seconds))
+ours, curl = (statistics.median(times[n]) for n in ("ours", "curl"))
+ratios = sorted(o / c for o, c in zip(times["ours"], times["curl"]))
+print(f"{sys.argv[2]} MiB, {sys.argv[3]} alternating runs each")
+print(f"ours: median {ours:.3f} s (min {min(times['ours']):.3f}, max {max(times['ours']):.3f})")
+print(f"curl: median {curl:.3f} s (min {min(times['curl']):.3f}, max {max(times['curl']):.3f})")
+print(f"median ratio ours/curl {ours / curl:.2f} (run by run: median {statistics.median(ratios):.2f})")
 PY

@@ -2,11 +2,11 @@ using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using AddonCrate.Engine;
-using AddonCrate.Engine.Logging;
 using AddonCrate.Engine.Storage;
 using AddonLoad;
 using Microsoft.Extensions.Logging;
 using Platform;
+using Tools.Logging;
 
 namespace Tools.Commands;
 
@@ -36,8 +36,9 @@ public static class FetchCommand
             contentFolder,
             CultureInfo.CurrentUICulture);
 
-        using var logging = AppLogging.Create(null);
-        var log = logging.CreateLogger("fetch");
+        // A plain stderr logger: setting up the application's Serilog pipeline costs a tenth of a second
+        // of start-up, which a one-shot command pays on every run.
+        var log = new TextWriterLogger(errors);
         var basic = DesktopPlatform.Create(facts, log, TimeProvider.System, new HeadlessNativeDialog(log));
         var downloads = new WatchedDownloads(basic.Downloads);
         var platform = new PlatformServices
@@ -62,7 +63,16 @@ public static class FetchCommand
         {
             engine.RunFrame();
             bar.Draw(downloads.Last);
-            await Task.Delay(15, CancellationToken.None);
+            // A short frame while the transfer runs, and none once it ended: the result is then one or
+            // two frames away, and a one-shot command should not sleep through them.
+            if (downloads.Last is { IsDone: true })
+            {
+                await Task.Yield();
+            }
+            else
+            {
+                await Task.Delay(5, CancellationToken.None);
+            }
         }
 
         bar.Finish(downloads.Last);
