@@ -82,6 +82,11 @@ public sealed class TextFitter
         var fit = minSize - 1; // largest size known to fit
         var miss = maxSize + 1; // smallest size known not to fit
         var probe = Math.Clamp(hint, minSize, maxSize);
+        if (!IsMeasured(text, settings, probe * pixelScale))
+        {
+            probe = Estimate(text, settings, minSize, maxSize, pixelScale, probe);
+        }
+
         var step = 1;
         if (FitsAt(text, settings, probe, pixelScale))
         {
@@ -130,6 +135,51 @@ public sealed class TextFitter
         }
 
         return fit >= minSize ? fit : minSize;
+    }
+
+    /// <summary>
+    /// A first guess for a text not measured yet: widths and line heights grow nearly in proportion to the
+    /// size, so the fit at size s is close to the fit of the one measured size in a box shrunk by the same
+    /// ratio. Only the guess comes from this; every answer is still checked at its own size.
+    /// </summary>
+    private int Estimate(RichText text, in TextLayoutSettings settings, int minSize, int maxSize, float pixelScale, int reference)
+    {
+        Prepare(text, settings);
+        var measured = settings with { FontSize = reference * pixelScale };
+        var entry = Entry(text, measured);
+        var lo = minSize;
+        var hi = maxSize;
+        var best = minSize;
+        while (lo <= hi)
+        {
+            var mid = lo + ((hi - lo) / 2);
+            var ratio = (float)reference / mid;
+            if (Judge(entry, measured with { Width = settings.Width * ratio, Height = settings.Height * ratio }) != Verdict.TooBig)
+            {
+                best = mid;
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid - 1;
+            }
+        }
+
+        return best;
+    }
+
+    private bool IsMeasured(RichText text, in TextLayoutSettings settings, float pixelSize)
+    {
+        Prepare(text, settings);
+        for (var i = 0; i < _sizeCount; i++)
+        {
+            if (_sizes[i].FontSize.Equals(pixelSize))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private bool FitsAt(RichText text, in TextLayoutSettings settings, int size, float pixelScale) =>

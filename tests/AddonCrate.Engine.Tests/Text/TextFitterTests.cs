@@ -123,7 +123,11 @@ public sealed class TextFitterTests
         var rich = RichText.Parse("Construye tus propios mundos con bloques, criaturas y herramientas nuevas.");
         var settings = new TextLayoutSettings(family, 0, 180, 90);
         var fitter = new TextFitter();
-        var answers = Enumerable.Range(0, 60).Select(hint => fitter.LargestFittingSize(rich, settings, 6, 48, 1f, hint)).Distinct().ToList();
+
+        // A fresh fitter guesses from the one size it measures first; a used one searches from its cache.
+        var fresh = Enumerable.Range(0, 60).Select(hint => new TextFitter().LargestFittingSize(rich, settings, 6, 48, 1f, hint));
+        var warm = Enumerable.Range(0, 60).Select(hint => fitter.LargestFittingSize(rich, settings, 6, 48, 1f, hint));
+        var answers = fresh.Concat(warm).Distinct().ToList();
         Assert.Single(answers);
         Assert.InRange(answers[0], 7, 47);
 
