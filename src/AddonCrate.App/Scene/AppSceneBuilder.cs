@@ -1,0 +1,546 @@
+using System.Globalization;
+using System.Numerics;
+using AddonCrate.Engine;
+using AddonCrate.Engine.Drawing;
+using AddonCrate.Engine.Layout;
+using AddonCrate.Engine.Scene;
+using AddonCrate.Engine.Storage;
+using AddonCrate.Engine.Text;
+using AddonCrate.Engine.Tweens;
+using AddonCrate.Engine.UI;
+using AddonLoad;
+using EditorScripts.AddonPageScripts;
+using Language;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+using Platform;
+using Platform.Ads;
+using Scripts;
+using Scripts.AD;
+using Scripts.AD.Settings;
+using UI.Animations;
+using UI.FixedScroll;
+using UI.UIStates;
+using UI.UIStates.AddonPageScripts;
+using UI.UIStates.FakeLoadingScripts;
+using UI.UIStates.OpenAddonPageScripts;
+
+namespace AppScene;
+
+/// <summary>
+/// Builds the app's one scene from the built-in content: the loading page on top of the catalogue, the
+/// addon page, the download page, the two dialogues, the one addon loader, the ads runner whose reward
+/// actions load the addon and show the download page, and the ads with their sandbox networks.
+/// </summary>
+public sealed class AppSceneBuilder
+{
+    private readonly Engine _engine;
+    private readonly AppSceneOptions _options;
+    private readonly UiKit _kit;
+    private readonly ILogger _log;
+
+    public AppSceneBuilder(Engine engine, AppSceneOptions options)
+    {
+        _engine = engine;
+        _options = options;
+        _kit = new UiKit(engine);
+        _log = options.Log ?? engine.Log ?? NullLogger.Instance;
+    }
+
+    public static CatalogueApp Build(Engine engine, AppSceneOptions options) => new AppSceneBuilder(engine, options).Build();
+
+    public CatalogueApp Build()
+    {
+        Directory.CreateDirectory(_options.DataFolder);
+        var catalogue = AddonCatalogueJson.Deserialize(File.ReadAllText(Path.Join(_options.ContentFolder, AddonCatalogue.FileName)));
+        var time = _options.Time ?? TimeProvider.System;
+        // Addons are fetched from the content's addons folder, by their plain file names.
+        var builtInAddons = Path.Join(_options.ContentFolder, AddonCatalogue.AddonsFolder);
+        var facts = new DesktopApplicationFacts(_options.DataFolder, builtInAddons, _options.Culture ?? CultureInfo.CurrentUICulture);
+        NowLanguage.Use(new KeyValueStore(Path.Join(_options.DataFolder, "settings.json"), _log), () => facts.DeviceLanguage);
+
+        var runner = _options.Runner ?? new SystemProcessRunner();
+        var files = new DiskFileSink();
+        var host = DesktopHost.Create(facts, _options.Dialog ?? new HeadlessNativeDialog(_log), runner, HostSystems.Current);
+        _options.ConfigureHost?.Invoke(host);
+        var downloader = new HttpFileDownloader(builtInAddons, files, time, _log);
+        var analytics = new JsonLinesAnalyticsReporter(Path.Join(_options.DataFolder, "reports"), time, facts.ApplicationVersion, _log);
+        var platform = new PlatformServices
+        {
+            Facts = facts,
+            Downloads = downloader,
+            Files = files,
+            Analytics = analytics,
+            Host = host,
+            UrlOpener = new DesktopUrlOpener(runner, HostSystems.Current),
+            Log = _log,
+        };
+
+        var screenshots = new SpriteLoader(Path.Join(_options.ContentFolder, AddonCatalogue.ScreenshotsFolder), _log);
+
+        var root = _engine.Scene.Create("App");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(Theme.ReferenceWidth, Theme.ReferenceHeight);
+        canvas.MatchWidthOrHeight = 0.5f;
+        _kit.Paint(_kit.Fill("Backdrop", root), Theme.Background);
+
+        var loaderObject = _engine.Scene.Create("AddonLoader", root);
+        loaderObject.SetActive(false);
+        var loader = loaderObject.AddComponent<AddonLoader>();
+        loader.Platform = platform;
+        loaderObject.SetActive(true);
+
+        var runnerObject = _engine.Scene.Create("AdsRunner", root);
+        var adsRunner = runnerObject.AddComponent<AdsRunner>();
+
+        var pagesRoot = _kit.Fill("Pages", root);
+        var controllerObject = _engine.Scene.Create("UIPagesController", root);
+        controllerObject.SetActive(false);
+        var pages = controllerObject.AddComponent<UIPagesController>();
+
+        var cataloguePage = BuildCataloguePage(pagesRoot, pages, out var catalogueScroll, out var cardsContent);
+        var addonPage = BuildAddonPage(pagesRoot, pages, adsRunner, loader, screenshots, out var addonTitle);
+        var openModPage = BuildOpenModPage(pagesRoot, pages, loader, catalogue, out var downloadTitle);
+        var loadingPage = BuildLoadingPage(pagesRoot, pages);
+        var dialogue = BuildDialogue(pagesRoot, pages);
+        var versions = BuildVersionsMessage(pagesRoot, pages);
+        addonPage.watchRewardAdDialogueBox = dialogue;
+        addonPage.supportedVersionMessageBox = versions;
+        Activate(addonPage.GameObject);
+
+        // The reward actions bound in the scene: the ad has ended (whatever its result), so fetch the
+        // addon the page holds and follow it on the download page.
+        adsRunner.rewardActions = [loader.AddonLoad, openModPage.Show];
+
+        var cards = new List<Button>();
+        for (var i = 0; i < catalogue.Addons.Count; i++)
+        {
+            cards.Add(BuildCard(cardsContent, i, catalogue.Addons[i], addonPage, addonTitle, downloadTitle, screenshots));
+        }
+
+        pages.pageStack = [cataloguePage, loadingPage];
+        controllerObject.SetActive(true);
+
+        var sandbox = new SandboxAdPlatform(_engine, _options.Sandbox ?? DefaultSandbox(), _options.DataFolder, Path.Join(_options.ContentFolder, "ads"), _log);
+        var adsServices = new AdsServices(sandbox.Primary, sandbox.Secondary, _engine.Clock, _log, analytics) { Guard = sandbox.Guard };
+        var ads = AdsSceneBuilder.Build(_engine, _options.Ads ?? DefaultAds(), adsServices);
+
+        return new CatalogueApp
+        {
+            Engine = _engine,
+            Catalogue = catalogue,
+            Platform = platform,
+            Pages = pages,
+            LoadingPage = loadingPage,
+            CataloguePage = cataloguePage,
+            AddonPage = addonPage,
+            OpenModPage = openModPage,
+            Dialogue = dialogue,
+            VersionsMessage = versions,
+            Loader = loader,
+            AdsRunner = adsRunner,
+            Ads = ads,
+            Sandbox = sandbox,
+            Cards = cards,
+            CatalogueScroll = catalogueScroll,
+            Downloader = downloader,
+        };
+    }
+
+    private SandboxAdSettings DefaultSandbox()
+    {
+        var file = Path.Join(_options.ContentFolder, "ads", "sandbox-settings.json");
+        return File.Exists(file) ? SandboxAdSettings.Load(file) : new SandboxAdSettings { RewardedDurationSeconds = 6 };
+    }
+
+    private static GeneralAdSettings DefaultAds() => new()
+    {
+        IsTestAds = true,
+        AdCoolDown = 5f,
+        PrimaryNetworkSettings = new PrimaryNetworkParameters { NativePoolSize = 2 },
+        SecondaryNetworkSettings = new SecondaryNetworkParameters { GameId = "5550001" },
+    };
+
+    private static void Activate(GameObject go)
+    {
+        if (!go.ActiveSelf)
+        {
+            go.SetActive(true);
+        }
+    }
+
+    /// <summary>A page object, inactive until its fields are set: stretched, with its group and animator.</summary>
+    private GameObject PageObject(string name, GameObject parent, bool overlay)
+    {
+        var go = _kit.Fill(name, parent);
+        go.SetActive(false);
+        go.AddComponent<CanvasGroup>();
+        if (overlay)
+        {
+            var animator = go.AddComponent<OverlayPageAnimator>();
+            animator.animations.showAnimationParameters = new AlphaAnimationParameters { animationStartAlpha = 0, animationEndAlpha = 1, duration = 0.15f, animationAlphaCurve = Curve.EaseInOut() };
+            animator.animations.hideAnimationParameters = new AlphaAnimationParameters { animationStartAlpha = 1, animationEndAlpha = 0, duration = 0.12f, animationAlphaCurve = Curve.EaseInOut() };
+        }
+        else
+        {
+            var animator = go.AddComponent<SimplePageAnimator>();
+            animator.animations.showAnimationParameters = new PositionAnimationParameters { animationStartPosition = new Vector2(0, -28), animationEndPosition = Vector2.Zero, duration = 0.22f, animationXPositionCurve = Curve.EaseInOut(), animationYPositionCurve = Curve.EaseInOut() };
+            animator.animations.hideAnimationParameters = new PositionAnimationParameters { animationStartPosition = Vector2.Zero, animationEndPosition = new Vector2(0, -28), duration = 0.16f, animationXPositionCurve = Curve.EaseInOut(), animationYPositionCurve = Curve.EaseInOut() };
+            _kit.Paint(_kit.Fill("Background", go), Theme.Background, raycast: true);
+        }
+
+        return go;
+    }
+
+    private GameObject Header(GameObject page, UIPagesController pages, bool back, out TextLocalization? title, List<LocalizedString>? titleText = null)
+    {
+        var header = _kit.Span("Header", page, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -Theme.HeaderHeight), Vector2.Zero);
+        _kit.Paint(header, Theme.Header, raycast: true);
+        _kit.Paint(_kit.Span("Grass", header, Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, 6)), Theme.HeaderEdge);
+        _kit.Paint(_kit.Span("Dirt", header, Vector2.Zero, new Vector2(1, 0), new Vector2(0, -4), Vector2.Zero), Theme.PlankDark);
+        title = null;
+        if (back)
+        {
+            var backButton = _kit.Button(_kit.At("Back", header, new Vector2(0, 0.5f), new Vector2(20, 3), new Vector2(170, 54), new Vector2(0, 0.5f)), BlockStyle.Stone, AppTexts.Back(), 22);
+            backButton.OnClick.Add(() =>
+            {
+                if (pages.pageStack.Count >= 2)
+                {
+                    pages.HideLastState();
+                }
+            });
+            var titleObject = _kit.Span("Title", header, new Vector2(0, 0), new Vector2(1, 1), new Vector2(210, 10), new Vector2(-210, -4));
+            title = _kit.LocalizedLabel(titleObject, titleText ?? [new LocalizedString(LanguageCode.English, string.Empty)], 32, Theme.Gold, bold: true);
+        }
+
+        return header;
+    }
+
+    private UISimplePage BuildCataloguePage(GameObject parent, UIPagesController pages, out ScrollRect scroll, out GameObject cardsContent)
+    {
+        var go = PageObject("CataloguePage", parent, overlay: false);
+        var header = Header(go, pages, back: false, out _);
+        Logo(_kit.At("Logo", header, new Vector2(0, 0.5f), new Vector2(28, 3), new Vector2(44, 44), new Vector2(0, 0.5f)));
+        _kit.Label(_kit.At("Name", header, new Vector2(0, 0.5f), new Vector2(86, 3), new Vector2(260, 50), new Vector2(0, 0.5f)), "AddonCrate", 36, Theme.Gold, TextAlignment.MiddleLeft, bold: true);
+        _kit.LocalizedLabel(_kit.Span("Subtitle", header, new Vector2(0, 0), new Vector2(1, 1), new Vector2(350, 10), new Vector2(-28, -4)), AppTexts.Subtitle(), 22, Theme.TextDim, TextAlignment.MiddleRight);
+
+        var view = _kit.Span("Cards", go, Vector2.Zero, Vector2.One, new Vector2(0, Theme.BannerZone), new Vector2(0, -Theme.HeaderHeight));
+        _kit.Paint(view, Theme.Background, raycast: true);
+        view.AddComponent<RectMask>();
+        scroll = view.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.Vertical = true;
+        scroll.ScrollSensitivity = 70;
+        cardsContent = _kit.Span("Content", view, new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, Vector2.Zero);
+        cardsContent.RectTransform.Pivot = new Vector2(0.5f, 1);
+        cardsContent.AddComponent<CardGrid>();
+        scroll.Content = cardsContent.RectTransform;
+
+        var page = go.AddComponent<UISimplePage>();
+        page.UIPagesController = pages;
+        page.SetFlags(hideByEscape: false, showInterAdOnHide: true);
+        go.SetActive(true);
+        return page;
+    }
+
+    /// <summary>A little grass block drawn from squares.</summary>
+    private void Logo(GameObject go)
+    {
+        _kit.Paint(go, Theme.Edge);
+        var dirt = _kit.Fill("Dirt", go, 3);
+        _kit.Paint(dirt, Color.FromHex("#7A4E2D"));
+        _kit.Paint(_kit.Span("Grass", dirt, new Vector2(0, 0.62f), Vector2.One, Vector2.Zero, Vector2.Zero), Theme.Grass);
+        _kit.Paint(_kit.Span("Tuft", dirt, new Vector2(0.2f, 0.45f), new Vector2(0.4f, 0.62f), Vector2.Zero, Vector2.Zero), Theme.Grass);
+        _kit.Paint(_kit.Span("Tuft2", dirt, new Vector2(0.65f, 0.5f), new Vector2(0.8f, 0.62f), Vector2.Zero, Vector2.Zero), Theme.Grass);
+    }
+
+    private Button BuildCard(GameObject parent, int index, AddonCatalogueRecord record, AddonPage addonPage, TextLocalization addonTitle, TextLocalization downloadTitle, SpriteLoader screenshots)
+    {
+        var go = _engine.Scene.Create("Card" + index + "-" + record.Id, parent);
+        go.SetActive(false);
+        go.RectTransform.AnchorMin = new Vector2(0, 1);
+        go.RectTransform.AnchorMax = new Vector2(0, 1);
+        go.RectTransform.Pivot = new Vector2(0, 1);
+        go.RectTransform.SizeDelta = new Vector2(282, 288);
+        var button = _kit.Button(go, BlockStyle.Plank);
+        var face = go.Find("Face")!;
+
+        var pictureFrame = _kit.Span("PictureFrame", face, new Vector2(0, 1), new Vector2(1, 1), new Vector2(6, -164), new Vector2(-6, -6));
+        _kit.Paint(pictureFrame, Theme.Edge);
+        var picture = _kit.Fill("Picture", pictureFrame, 2);
+        var pictureImage = _kit.Paint(picture, Color.White);
+        pictureImage.Sprite = screenshots.TryLoad(Path.Join("cards", record.Card));
+
+        var name = _kit.Span("Name", face, new Vector2(0, 1), new Vector2(1, 1), new Vector2(12, -222), new Vector2(-12, -170));
+        _kit.LocalizedLabel(name, record.DisplayName, 21, Theme.Text, TextAlignment.MiddleLeft, bold: true);
+        var kind = _kit.Span("Kind", face, new Vector2(0, 1), new Vector2(1, 1), new Vector2(12, -248), new Vector2(-12, -224));
+        _kit.LocalizedLabel(kind, AppTexts.Kind(record.Kind), 17, Theme.Accent, TextAlignment.MiddleLeft, bold: true);
+        var versions = _kit.Span("Versions", face, new Vector2(0, 1), new Vector2(1, 1), new Vector2(12, -274), new Vector2(-12, -250));
+        _kit.LocalizedLabel(versions, AppTexts.WithSuffix(AppTexts.VersionsShort(), record.SupportedVersions), 16, Theme.Text, TextAlignment.MiddleLeft);
+
+        if (record.RewardAdType == RewardAdType.RewardAd)
+        {
+            var badge = _kit.At("VideoBadge", pictureFrame, new Vector2(1, 1), new Vector2(-6, -6), new Vector2(40, 30));
+            _kit.Block(badge, BlockStyle.Clay, 2);
+            _kit.Label(_kit.Fill("Play", badge.Find("Face")!), "▶", 16, Theme.Text, bold: true);
+        }
+
+        var filler = go.AddComponent<CardDataFillerInAddonPage>();
+        filler.addonPageData = record.ToAddonPageData();
+        filler.addonPage = addonPage;
+        button.OnClick.Add(() =>
+        {
+            if (!addonPage.UIPagesController.TopPage!.CanPlayAnimation)
+            {
+                return; // the page under would refuse anyway; keep the titles of the page on screen
+            }
+
+            addonTitle.SetLocales(record.DisplayName);
+            addonTitle.SetTextToActualLanguage();
+            downloadTitle.SetLocales(record.DisplayName);
+            downloadTitle.SetTextToActualLanguage();
+            filler.SetDataToAddonPageAndShow();
+        });
+        go.SetActive(true);
+        return button;
+    }
+
+    private AddonPage BuildAddonPage(GameObject parent, UIPagesController pages, AdsRunner adsRunner, AddonLoader loader, SpriteLoader screenshots, out TextLocalization title)
+    {
+        var go = PageObject("AddonPage", parent, overlay: false);
+        Header(go, pages, back: true, out var headerTitle);
+        title = headerTitle!;
+
+        // The gallery: one screenshot at a time in a clipped view, paged by drag, arrows or ←/→.
+        var frame = _kit.At("GalleryFrame", go, new Vector2(0, 1), new Vector2(40, -104), new Vector2(680, 392));
+        _kit.Block(frame, BlockStyle.Panel, 6);
+        var view = _kit.Fill("Gallery", frame, 6);
+        view.SetActive(false);
+        _kit.Paint(view, Theme.BarBack, raycast: true);
+        view.AddComponent<RectMask>();
+        view.AddComponent<FixedScrollRectData>();
+        var gallery = view.AddComponent<FixedScrollRect>();
+        gallery.Horizontal = true;
+        gallery.Vertical = false;
+        gallery.MovementType = MovementType.Unrestricted;
+        gallery.Inertia = false;
+        var row = _kit.Span("Content", view, Vector2.Zero, new Vector2(0, 1), Vector2.Zero, Vector2.Zero);
+        row.RectTransform.Pivot = new Vector2(0, 0.5f);
+        row.AddComponent<GalleryRow>().slotWidth = 668;
+        gallery.Content = row.RectTransform;
+        view.SetActive(true);
+
+        var previous = _kit.Button(_kit.At("Previous", frame, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(46, 96), new Vector2(0, 0.5f)), BlockStyle.Stone, "‹", 40);
+        previous.OnClick.Add(gallery.PreviousImage);
+        var next = _kit.Button(_kit.At("Next", frame, new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(46, 96), new Vector2(1, 0.5f)), BlockStyle.Stone, "›", 40);
+        next.OnClick.Add(gallery.NextImage);
+
+        var counter = _kit.At("Counter", go, new Vector2(0, 1), new Vector2(40, -508), new Vector2(680, 34));
+        var counterLabel = _kit.Label(counter, string.Empty, 22, Theme.Gold, bold: true);
+        var counterComponent = counter.AddComponent<GalleryCounter>();
+        counterComponent.gallery = gallery;
+        counterComponent.label = counterLabel;
+        _kit.LocalizedLabel(_kit.At("Hint", go, new Vector2(0, 1), new Vector2(40, -544), new Vector2(680, 28)), AppTexts.GalleryHint(), 17, Theme.TextDim);
+
+        // The description, scrolled by drag or wheel.
+        var panel = _kit.At("DescriptionFrame", go, new Vector2(0, 1), new Vector2(748, -104), new Vector2(492, 380));
+        _kit.Block(panel, BlockStyle.Panel, 6);
+        var descriptionView = _kit.Fill("Description", panel, 6);
+        _kit.Paint(descriptionView, Theme.Panel, raycast: true);
+        descriptionView.AddComponent<RectMask>();
+        var descriptionScroll = descriptionView.AddComponent<ScrollRect>();
+        descriptionScroll.Horizontal = false;
+        descriptionScroll.ScrollSensitivity = 50;
+        var descriptionContent = _kit.Span("Content", descriptionView, new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, Vector2.Zero);
+        descriptionContent.RectTransform.Pivot = new Vector2(0.5f, 1);
+        descriptionContent.AddComponent<VerticalStack>();
+        descriptionScroll.Content = descriptionContent.RectTransform;
+
+        var versionsButton = _kit.Button(_kit.At("SupportedVersions", go, new Vector2(0, 1), new Vector2(748, -500), new Vector2(492, 54)), BlockStyle.Stone, AppTexts.SupportedVersionsButton(), 21);
+        var rewardButton = _kit.Button(_kit.At("Reward", go, new Vector2(0, 1), new Vector2(748, -570), new Vector2(492, 76)), BlockStyle.Grass, AppTexts.Download(), 30);
+
+        var page = go.AddComponent<AddonPage>();
+        page.UIPagesController = pages;
+        page.adsRunner = adsRunner;
+        page.addonLoader = loader;
+        page.rewardButton = rewardButton;
+        page.supportedVersionsButton = versionsButton;
+        page.fixedScrollRect = gallery;
+        page.descriptionContent = descriptionContent.RectTransform;
+        page.watchRewardAdDialogueBoxTextLocales = AppTexts.WatchVideoQuestion();
+        page.supportedVersionMessageBoxTextLocales = AppTexts.SupportedVersionsPrefix();
+        page.screenshotSource = screenshots.TryLoad;
+        page.imageTemplateForFixedScrollRect = () =>
+        {
+            var item = _engine.Scene.Create("Screenshot");
+            item.AddComponent<Image>().RaycastTarget = false;
+            var controller = item.AddComponent<ImageController>();
+            controller.neededWidth = 640;
+            controller.neededHeight = 360;
+            return controller;
+        };
+        page.descriptionTemplateForDescriptionContent = content =>
+        {
+            var paragraph = _engine.Scene.Create("Paragraph", content.GameObject);
+            var rt = paragraph.RectTransform;
+            rt.AnchorMin = new Vector2(0, 1);
+            rt.AnchorMax = new Vector2(1, 1);
+            rt.Pivot = new Vector2(0.5f, 1);
+            rt.OffsetMin = new Vector2(18, -10);
+            rt.OffsetMax = new Vector2(-18, 0);
+            var label = _kit.Label(paragraph, string.Empty, 19, Theme.Text, TextAlignment.UpperLeft);
+            label.Overflow = TextOverflow.Overflow;
+            label.LineSpacing = 1.1f;
+            return paragraph.AddComponent<TextLocalization>();
+        };
+        var keys = go.AddComponent<GalleryKeys>();
+        keys.gallery = gallery;
+        keys.isOnTop = () => ReferenceEquals(pages.TopPage, page);
+
+        // The page is activated by the caller once the dialogues it opens exist.
+        return page;
+    }
+
+    private OpenModPage BuildOpenModPage(GameObject parent, UIPagesController pages, AddonLoader loader, AddonCatalogue catalogue, out TextLocalization title)
+    {
+        var go = PageObject("OpenModPage", parent, overlay: false);
+        Header(go, pages, back: true, out var headerTitle, AppTexts.Downloading());
+        title = headerTitle!;
+
+        var panel = _kit.At("Panel", go, new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(920, 430));
+        _kit.Block(panel, BlockStyle.Panel, 6);
+        var status = _kit.At("Status", panel, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(840, 70));
+        var statusText = _kit.LocalizedLabel(status, AppTexts.WaitText(), 24, Theme.Text);
+
+        var barFrame = _kit.At("Bar", panel, new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(800, 48));
+        _kit.Block(barFrame, BlockStyle.Stone, 4);
+        var track = _kit.Fill("Track", barFrame, 6);
+        _kit.Paint(track, Theme.BarBack);
+        var fill = _kit.Fill("Fill", track);
+        var bar = _kit.Paint(fill, Theme.Grass);
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0;
+
+        // The percentage sits just above the bar; its box runs from the bar's start to its end, text at the box's right.
+        var percentObject = _kit.At("Percent", track, new Vector2(0, 1), new Vector2(0, 12), new Vector2(788, 34), new Vector2(0, 0));
+        var percent = _kit.Label(percentObject, "0 %", 24, Theme.Gold, TextAlignment.LowerRight, bold: true);
+        percent.WordWrap = false;
+        percent.Overflow = TextOverflow.Overflow;
+
+        var statsObject = _kit.At("Bytes", panel, new Vector2(0.5f, 1), new Vector2(0, -252), new Vector2(800, 30));
+        var statsLabel = _kit.Label(statsObject, string.Empty, 19, Theme.TextDim, TextAlignment.MiddleLeft);
+        var stats = statsObject.AddComponent<DownloadStatsText>();
+        stats.addonLoader = loader;
+        stats.label = statsLabel;
+        var sizes = catalogue.Addons.Where(a => !a.IsLoadFromServer).ToDictionary(a => a.ModName, a => a.Size, StringComparer.Ordinal);
+        stats.totalBytesOf = name => sizes.TryGetValue(name, out var size) ? size : null;
+        stats.Subscribe();
+
+        var open = _kit.Button(_kit.At("Open", panel, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(440, 76), new Vector2(0.5f, 0)), BlockStyle.Grass, AppTexts.Open(), 28);
+        open.Interactable = false;
+        open.OnClick.Add(loader.OpenAddon);
+
+        var page = go.AddComponent<OpenModPage>();
+        page.UIPagesController = pages;
+        page.addonLoader = loader;
+        page.openAddonButton = open;
+        page.loadingBar = bar;
+        page.loadingBarPercents = percent;
+        page.textResultModLoad = statusText;
+        page.waitText = AppTexts.WaitText();
+        page.loadingEndText = AppTexts.LoadingEndText();
+        go.SetActive(true);
+        return page;
+    }
+
+    private FakeLoadingScreen BuildLoadingPage(GameObject parent, UIPagesController pages)
+    {
+        var go = PageObject("LoadingPage", parent, overlay: false);
+        var ground = _kit.Span("Ground", go, Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, 110));
+        _kit.Paint(ground, Color.FromHex("#5A3A22"));
+        _kit.Paint(_kit.Span("Grass", ground, new Vector2(0, 1), Vector2.One, new Vector2(0, -22), Vector2.Zero), Theme.Grass);
+        _kit.Paint(_kit.Span("GrassLight", ground, new Vector2(0, 1), Vector2.One, new Vector2(0, -6), Vector2.Zero), Theme.GrassLight);
+        for (var i = 0; i < 40; i++)
+        {
+            // Stones in the dirt, on a fixed pattern so every start looks the same.
+            var x = ((i * 37) % 100) / 100f;
+            var y = 0.12f + (((i * 53) % 60) / 100f);
+            _kit.Paint(_kit.Span("Stone" + i, ground, new Vector2(x, y * 0.8f), new Vector2(x, y * 0.8f), Vector2.Zero, new Vector2(12, 12)), Theme.PlankDark);
+        }
+
+        Logo(_kit.At("Logo", go, new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(96, 96)));
+        _kit.Label(_kit.At("Name", go, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(800, 80)), "AddonCrate", 68, Theme.Gold, bold: true);
+        _kit.LocalizedLabel(_kit.At("Subtitle", go, new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(800, 36)), AppTexts.Subtitle(), 26, Theme.TextDim);
+
+        var barFrame = _kit.At("Bar", go, new Vector2(0.5f, 0.5f), new Vector2(0, -70), new Vector2(640, 44));
+        _kit.Block(barFrame, BlockStyle.Stone, 4);
+        var track = _kit.Fill("Track", barFrame, 6);
+        _kit.Paint(track, Theme.BarBack);
+        var bar = _kit.Paint(_kit.Fill("Fill", track), Theme.Grass);
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0;
+        var percent = _kit.Label(_kit.Fill("Percent", track), "0 %", 22, Theme.Text, bold: true);
+        _kit.LocalizedLabel(_kit.At("Loading", go, new Vector2(0.5f, 0.5f), new Vector2(0, -122), new Vector2(800, 34)), AppTexts.Loading(), 22, Theme.Text);
+
+        var page = go.AddComponent<FakeLoadingScreen>();
+        page.UIPagesController = pages;
+        page.loadingBar = bar;
+        page.percentText = percent;
+        page.animationChangeCurve = Curve.EaseInOut();
+
+        // The back key must not end the wait early: the timer would then pop the catalogue itself.
+        page.SetFlags(hideByEscape: false, showInterAdOnHide: true);
+        go.SetActive(true);
+        return page;
+    }
+
+    private DialogueBox BuildDialogue(GameObject parent, UIPagesController pages)
+    {
+        var go = PageObject("WatchVideoDialogue", parent, overlay: true);
+        var background = _kit.Fill("Background", go);
+        _kit.Paint(background, Theme.Dim, raycast: true);
+        var backgroundButton = background.AddComponent<Button>();
+        backgroundButton.Colors = new ColorBlock(Color.White, Color.White, Color.White, Color.White);
+        var box = _kit.At("Box", go, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660, 310));
+        _kit.Block(box, BlockStyle.Panel, 6);
+        var text = _kit.LocalizedLabel(_kit.At("Text", box, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(600, 150)), AppTexts.WatchVideoQuestion(), 28, Theme.Text);
+        var yes = _kit.Button(_kit.At("Yes", box, new Vector2(0.5f, 0), new Vector2(-150, 32), new Vector2(250, 70), new Vector2(0.5f, 0)), BlockStyle.Grass, AppTexts.Yes(), 28);
+        var no = _kit.Button(_kit.At("No", box, new Vector2(0.5f, 0), new Vector2(150, 32), new Vector2(250, 70), new Vector2(0.5f, 0)), BlockStyle.Clay, AppTexts.No(), 28);
+
+        var page = go.AddComponent<DialogueBox>();
+        page.UIPagesController = pages;
+        page.text = text;
+        page.yesButton = yes;
+        page.noButton = no;
+        page.background = backgroundButton;
+
+        // An interstitial on hiding the question would take the place of the video the user said yes to.
+        page.SetFlags(hideByEscape: true, showInterAdOnHide: false);
+        go.SetActive(true);
+        return page;
+    }
+
+    private UI.UIStates.MessageBox BuildVersionsMessage(GameObject parent, UIPagesController pages)
+    {
+        var go = PageObject("VersionsMessage", parent, overlay: true);
+        var background = _kit.Fill("Background", go);
+        _kit.Paint(background, Theme.Dim, raycast: true);
+        var backgroundButton = background.AddComponent<Button>();
+        backgroundButton.Colors = new ColorBlock(Color.White, Color.White, Color.White, Color.White);
+        var box = _kit.At("Box", go, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660, 290));
+        _kit.Block(box, BlockStyle.Panel, 6);
+        var text = _kit.LocalizedLabel(_kit.At("Text", box, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(600, 140)), AppTexts.SupportedVersionsPrefix(), 28, Theme.Text);
+        var ok = _kit.Button(_kit.At("Ok", box, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(250, 68), new Vector2(0.5f, 0)), BlockStyle.Grass, AppTexts.Ok(), 28);
+
+        var page = go.AddComponent<UI.UIStates.MessageBox>();
+        page.UIPagesController = pages;
+        page.text = text;
+        page.okButton = ok;
+        page.background = backgroundButton;
+        page.SetFlags(hideByEscape: true, showInterAdOnHide: false);
+        go.SetActive(true);
+        return page;
+    }
+}

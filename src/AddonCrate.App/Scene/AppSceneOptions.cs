@@ -1,0 +1,37 @@
+using Microsoft.Extensions.Logging;
+using Platform;
+using Platform.Ads;
+using Scripts.AD.Settings;
+
+namespace AppScene;
+
+/// <summary>Where the scene finds its content and keeps its data, and what stands in for the outside.</summary>
+public sealed class AppSceneOptions
+{
+    /// <summary>The built-in content: catalogue.json, addons/, screenshots/.</summary>
+    public required string ContentFolder { get; init; }
+
+    /// <summary>Writable and private: downloaded addons, settings, consent answer, reports.</summary>
+    public required string DataFolder { get; init; }
+
+    public ILogger? Log { get; init; }
+
+    /// <summary>Native message dialogs; headless (logged) when absent.</summary>
+    public INativeDialog? Dialog { get; init; }
+
+    public IProcessRunner? Runner { get; init; }
+
+    /// <summary>Changes the host classes after the desktop ones are registered (a test's content opener).</summary>
+    public Action<HostInterop>? ConfigureHost { get; init; }
+
+    /// <summary>How the sandbox networks behave; content/ads/sandbox-settings.json or the defaults when absent.</summary>
+    public SandboxAdSettings? Sandbox { get; init; }
+
+    public GeneralAdSettings? Ads { get; init; }
+
+    /// <summary>The device language as a culture; the process's UI culture when absent.</summary>
+    public System.Globalization.CultureInfo? Culture { get; init; }
+
+    /// <summary>Time for downloads' idle timeouts and reports; the system's when absent.</summary>
+    public TimeProvider? Time { get; init; }
+}

@@ -1,0 +1,80 @@
+using EditorScripts.AddonPageScripts;
+using Language;
+
+namespace AppScene;
+
+/// <summary>The interface's own texts in the five languages (English, Russian, Indonesian, Portuguese, Spanish).</summary>
+public static class AppTexts
+{
+    public static List<LocalizedString> Subtitle() => Five(
+        "Addons for Minecraft Bedrock", "Аддоны для Minecraft Bedrock", "Addon untuk Minecraft Bedrock", "Addons para Minecraft Bedrock", "Addons para Minecraft Bedrock");
+
+    public static List<LocalizedString> Loading() => Five(
+        "Loading the catalogue…", "Загружаем каталог…", "Memuat katalog…", "Carregando o catálogo…", "Cargando el catálogo…");
+
+    public static List<LocalizedString> Back() => Five("‹ Back", "‹ Назад", "‹ Kembali", "‹ Voltar", "‹ Atrás");
+
+    public static List<LocalizedString> Download() => Five("Download", "Скачать", "Unduh", "Baixar", "Descargar");
+
+    public static List<LocalizedString> SupportedVersionsButton() => Five(
+        "Supported versions", "Поддерживаемые версии", "Versi yang didukung", "Versões compatíveis", "Versiones compatibles");
+
+    public static List<LocalizedString> SupportedVersionsPrefix() => Five(
+        "This addon works in Minecraft Bedrock ", "Этот аддон работает в Minecraft Bedrock ", "Addon ini berjalan di Minecraft Bedrock ",
+        "Este addon funciona no Minecraft Bedrock ", "Este addon funciona en Minecraft Bedrock ");
+
+    public static List<LocalizedString> VersionsShort() => Five("Versions: ", "Версии: ", "Versi: ", "Versões: ", "Versiones: ");
+
+    public static List<LocalizedString> WatchVideoQuestion() => Five(
+        "Watch a short video to download this addon for free?",
+        "Посмотреть короткое видео, чтобы скачать этот аддон бесплатно?",
+        "Tonton video singkat untuk mengunduh addon ini secara gratis?",
+        "Assistir a um vídeo curto para baixar este addon de graça?",
+        "¿Ver un video corto para descargar este addon gratis?");
+
+    public static List<LocalizedString> Yes() => Five("Yes", "Да", "Ya", "Sim", "Sí");
+
+    public static List<LocalizedString> No() => Five("No", "Нет", "Tidak", "Não", "No");
+
+    public static List<LocalizedString> Ok() => Five("OK", "ОК", "OK", "OK", "OK");
+
+    public static List<LocalizedString> Downloading() => Five("Downloading", "Загрузка", "Mengunduh", "Baixando", "Descargando");
+
+    public static List<LocalizedString> WaitText() => Five(
+        "Downloading the addon… please wait.", "Скачиваем аддон… пожалуйста, подождите.", "Mengunduh addon… mohon tunggu.",
+        "Baixando o addon… aguarde, por favor.", "Descargando el addon… espera, por favor.");
+
+    public static List<LocalizedString> LoadingEndText() => Five(
+        "Done! Press the button below to add it to Minecraft.",
+        "Готово! Нажмите кнопку ниже, чтобы добавить его в Minecraft.",
+        "Selesai! Tekan tombol di bawah untuk menambahkannya ke Minecraft.",
+        "Pronto! Toque no botão abaixo para adicioná-lo ao Minecraft.",
+        "¡Listo! Pulsa el botón de abajo para añadirlo a Minecraft.");
+
+    public static List<LocalizedString> Open() => Five("Open in Minecraft", "Открыть в Minecraft", "Buka di Minecraft", "Abrir no Minecraft", "Abrir en Minecraft");
+
+    public static List<LocalizedString> GalleryHint() => Five(
+        "Drag or use ← → to browse", "Листайте мышью или клавишами ← →", "Geser atau pakai ← → untuk melihat",
+        "Arraste ou use ← → para navegar", "Arrastra o usa ← → para navegar");
+
+    public static List<LocalizedString> Kind(AddonKind kind) => kind switch
+    {
+        AddonKind.ResourcePack => Five("Resource pack", "Набор ресурсов", "Paket sumber daya", "Pacote de recursos", "Paquete de recursos"),
+        AddonKind.BehaviourPack => Five("Behaviour pack", "Набор поведения", "Paket perilaku", "Pacote de comportamento", "Paquete de comportamiento"),
+        AddonKind.World => Five("World", "Мир", "Dunia", "Mundo", "Mundo"),
+        _ => Five("Addon", "Аддон", "Addon", "Addon", "Addon"),
+    };
+
+    /// <summary>Each entry of <paramref name="prefix"/> followed by <paramref name="suffix"/>.</summary>
+    public static List<LocalizedString> WithSuffix(List<LocalizedString> prefix, string suffix) =>
+        prefix.ConvertAll(p => new LocalizedString(p.Language, p.Item + suffix));
+
+    private static List<LocalizedString> Five(string en, string ru, string id, string pt, string es) =>
+    [
+        new(LanguageCode.English, en),
+        new(LanguageCode.Russian, ru),
+        new(LanguageCode.Indonesian, id),
+        new(LanguageCode.Portuguese, pt),
+        new(LanguageCode.Spanish, es),
+    ];
+}

@@ -1,0 +1,17 @@
+using AddonCrate.Engine.Drawing;
+
+namespace AppScene;
+
+/// <summary>The three shades of one block: its face, the lit top edge and the shaded bottom edge.</summary>
+public readonly record struct BlockStyle(Color Face, Color Light, Color Dark)
+{
+    public static BlockStyle Plank => new(Theme.Plank, Theme.PlankLight, Theme.PlankDark);
+
+    public static BlockStyle Grass => new(Theme.Grass, Theme.GrassLight, Theme.GrassDark);
+
+    public static BlockStyle Stone => new(Theme.Stone, Theme.StoneLight, Theme.StoneDark);
+
+    public static BlockStyle Clay => new(Theme.Clay, Theme.ClayLight, Theme.ClayDark);
+
+    public static BlockStyle Panel => new(Theme.Panel, Theme.PlankDark, Theme.Edge);
+}

@@ -1,0 +1,59 @@
+using AddonCrate.Engine;
+using AddonCrate.Engine.UI;
+using AddonLoad;
+using EditorScripts.AddonPageScripts;
+using Platform;
+using Platform.Ads;
+using Scripts.AD;
+using UI.UIStates;
+using UI.UIStates.AddonPageScripts;
+using UI.UIStates.FakeLoadingScripts;
+using UI.UIStates.OpenAddonPageScripts;
+
+namespace AppScene;
+
+/// <summary>The built scene: its pages, the one loader, the ads and what the outside sees of it.</summary>
+public sealed class CatalogueApp : IDisposable
+{
+    public required Engine Engine { get; init; }
+
+    public required AddonCatalogue Catalogue { get; init; }
+
+    public required PlatformServices Platform { get; init; }
+
+    public required UIPagesController Pages { get; init; }
+
+    public required FakeLoadingScreen LoadingPage { get; init; }
+
+    public required UISimplePage CataloguePage { get; init; }
+
+    public required AddonPage AddonPage { get; init; }
+
+    public required OpenModPage OpenModPage { get; init; }
+
+    public required DialogueBox Dialogue { get; init; }
+
+    public required UI.UIStates.MessageBox VersionsMessage { get; init; }
+
+    public required AddonLoader Loader { get; init; }
+
+    public required AdsRunner AdsRunner { get; init; }
+
+    public required AdsController Ads { get; init; }
+
+    public required SandboxAdPlatform Sandbox { get; init; }
+
+
+    /// <summary>One button per catalogue record, in card order.</summary>
+    public required IReadOnlyList<Button> Cards { get; init; }
+
+    public required ScrollRect CatalogueScroll { get; init; }
+
+    internal HttpFileDownloader? Downloader { get; init; }
+
+    public void Dispose()
+    {
+        Sandbox.Dispose();
+        Downloader?.Dispose();
+    }
+}

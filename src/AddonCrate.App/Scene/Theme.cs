@@ -1,0 +1,43 @@
+using AddonCrate.Engine.Drawing;
+
+namespace AppScene;
+
+/// <summary>The look of the app: dark soil, planks and grass, in square blocks with thick edges.</summary>
+public static class Theme
+{
+    public static readonly Color Background = Color.FromHex("#1E1510");
+    public static readonly Color Header = Color.FromHex("#3B2718");
+    public static readonly Color HeaderEdge = Color.FromHex("#5DA130");
+    public static readonly Color Edge = Color.FromHex("#140D08");
+    public static readonly Color Plank = Color.FromHex("#7A5230");
+    public static readonly Color PlankLight = Color.FromHex("#9A6B40");
+    public static readonly Color PlankDark = Color.FromHex("#4F341D");
+    public static readonly Color Panel = Color.FromHex("#2C1F15");
+    public static readonly Color Grass = Color.FromHex("#4E9A2A");
+    public static readonly Color GrassLight = Color.FromHex("#7CC44A");
+    public static readonly Color GrassDark = Color.FromHex("#2F6418");
+    public static readonly Color Stone = Color.FromHex("#6E6A66");
+    public static readonly Color StoneLight = Color.FromHex("#908B86");
+    public static readonly Color StoneDark = Color.FromHex("#4A4744");
+    public static readonly Color Clay = Color.FromHex("#A8452E");
+    public static readonly Color ClayLight = Color.FromHex("#C9654A");
+    public static readonly Color ClayDark = Color.FromHex("#6E2A1C");
+    public static readonly Color Text = Color.FromHex("#F6EBD3");
+    public static readonly Color TextDim = Color.FromHex("#D9C29A");
+    public static readonly Color Gold = Color.FromHex("#F2C14E");
+    public static readonly Color Accent = Color.FromHex("#9BD35A");
+    public static readonly Color BarBack = Color.FromHex("#120C07");
+    public static readonly Color Dim = new(0, 0, 0, 0.62f);
+
+    /// <summary>The layout is drawn for this screen and scaled to the window.</summary>
+    public const float ReferenceWidth = 1280;
+    public const float ReferenceHeight = 720;
+
+    /// <summary>Thickness of block edges.</summary>
+    public const float EdgeWidth = 4;
+
+    public const float HeaderHeight = 84;
+
+    /// <summary>Kept free at the bottom of every page for the banner strip.</summary>
+    public const float BannerZone = 66;
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using AddonCrate.Engine;
+using AddonCrate.Engine.Drawing;
+using AddonCrate.Engine.Scene;
+using AddonCrate.Engine.Text;
+using AddonCrate.Engine.UI;
+using Language;
+
+namespace AppScene;
+
+/// <summary>Makes the scene's rectangles, blocks, labels and buttons in the app's style.</summary>
+public sealed class UiKit
+{
+    private readonly Engine _engine;
+
+    public UiKit(Engine engine) => _engine = engine;
+
+    /// <summary>An object stretched over its parent, inset by <paramref name="inset"/> on every side.</summary>
+    public GameObject Fill(string name, GameObject parent, float inset = 0)
+    {
+        var go = _engine.Scene.Create(name, parent);
+        go.RectTransform.Stretch();
+        go.RectTransform.OffsetMin = new Vector2(inset, inset);
+        go.RectTransform.OffsetMax = new Vector2(-inset, -inset);
+        return go;
+    }
+
+    /// <summary>An object of a fixed size whose pivot sits at <paramref name="anchor"/> of its parent, moved by <paramref name="position"/>.</summary>
+    public GameObject At(string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var go = _engine.Scene.Create(name, parent);
+        var rt = go.RectTransform;
+        rt.AnchorMin = anchor;
+        rt.AnchorMax = anchor;
+        rt.Pivot = pivot ?? anchor;
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        return go;
+    }
+
+    /// <summary>An object between two anchor points with pixel offsets of its corners.</summary>
+    public GameObject Span(string name, GameObject parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
+    {
+        var go = _engine.Scene.Create(name, parent);
+        var rt = go.RectTransform;
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.OffsetMin = offsetMin;
+        rt.OffsetMax = offsetMax;
+        return go;
+    }
+
+    public Image Paint(GameObject go, Color color, bool raycast = false)
+    {
+        var image = go.AddComponent<Image>();
+        image.Color = color;
+        image.RaycastTarget = raycast;
+        return image;
+    }
+
+    /// <summary>
+    /// A block: a dark edge, a face, a lit strip along the top and a shaded one along the bottom. The
+    /// edge image is returned (it takes the pointer); the face is the child "Face".
+    /// </summary>
+    public Image Block(GameObject go, BlockStyle style, float edge = Theme.EdgeWidth)
+    {
+        var outer = Paint(go, Theme.Edge, raycast: true);
+        var face = Fill("Face", go, edge);
+        Paint(face, style.Face);
+        var light = Span("Light", face, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -edge), Vector2.Zero);
+        Paint(light, style.Light);
+        var dark = Span("Dark", face, Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, edge));
+        Paint(dark, style.Dark);
+        return outer;
+    }
+
+    public TextLabel Label(GameObject go, string text, float size, Color color, TextAlignment alignment = TextAlignment.MiddleCenter, bool bold = false)
+    {
+        var label = go.AddComponent<TextLabel>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Alignment = alignment;
+        label.FontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
+        label.RaycastTarget = false;
+        label.Overflow = TextOverflow.Truncate;
+        return label;
+    }
+
+    /// <summary>A label that shrinks its font (down to <paramref name="minSize"/>) until the text fits its box.</summary>
+    public TextLabel FittedLabel(GameObject go, string text, float maxSize, float minSize, Color color, TextAlignment alignment = TextAlignment.MiddleCenter, bool bold = false)
+    {
+        var label = Label(go, text, maxSize, color, alignment, bold);
+        label.AutoSize = true;
+        label.FontSizeMax = maxSize;
+        label.FontSizeMin = minSize;
+        return label;
+    }
+
+    /// <summary>A localized label following the current language; <paramref name="fitted"/> shrinks long texts into the box.</summary>
+    public TextLocalization LocalizedLabel(GameObject go, List<LocalizedString> texts, float size, Color color, TextAlignment alignment = TextAlignment.MiddleCenter, bool bold = false, bool fitted = true)
+    {
+        if (fitted)
+        {
+            FittedLabel(go, English(texts), size, Math.Max(10, size * 0.55f), color, alignment, bold);
+        }
+        else
+        {
+            Label(go, English(texts), size, color, alignment, bold);
+        }
+
+        var localization = go.AddComponent<TextLocalization>();
+        localization.OnAwakeLocalizedTexts = texts;
+        localization.SetLocales(texts);
+        return localization;
+    }
+
+    /// <summary>A blocky button with a localized caption; hover lightens, press darkens, disabled fades.</summary>
+    public Button Button(GameObject go, BlockStyle style, List<LocalizedString> caption, float textSize = 22)
+    {
+        var button = Button(go, style);
+        var text = Fill("Caption", go.Find("Face")!, 6);
+        LocalizedLabel(text, caption, textSize, Theme.Text, bold: true);
+        return button;
+    }
+
+    /// <summary>A blocky button with a fixed caption (a symbol).</summary>
+    public Button Button(GameObject go, BlockStyle style, string caption, float textSize)
+    {
+        var button = Button(go, style);
+        var text = Fill("Caption", go.Find("Face")!, 2);
+        Label(text, caption, textSize, Theme.Text, bold: true);
+        return button;
+    }
+
+    public Button Button(GameObject go, BlockStyle style)
+    {
+        Block(go, style);
+        var button = go.AddComponent<Button>();
+        var face = go.Find("Face")!.GetComponent<Image>()!;
+        button.TargetGraphic = face;
+        button.Colors = new ColorBlock(
+            new Color(0.92f, 0.92f, 0.92f),
+            Color.White,
+            new Color(0.7f, 0.7f, 0.7f),
+            new Color(0.55f, 0.55f, 0.55f, 0.75f));
+        return button;
+    }
+
+    private static string English(List<LocalizedString> texts)
+    {
+        foreach (var t in texts)
+        {
+            if (t.Language == LanguageCode.English)
+            {
+                return t.Item;
+            }
+        }
+
+        return texts.Count > 0 ? texts[0].Item : string.Empty;
+    }
+}

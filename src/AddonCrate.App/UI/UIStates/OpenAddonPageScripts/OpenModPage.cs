@@ -1,0 +1,58 @@
+using AddonCrate.Engine.UI;
+using AddonLoad;
+using Language;
+
+namespace UI.UIStates.OpenAddonPageScripts;
+
+/// <summary>
+/// The download page: follows the loader's three events with its bar, its "N %" label and a status
+/// text, and enables the open button once the file is there. Taking the page off the stack stops a
+/// fetch that still runs.
+/// </summary>
+public sealed class OpenModPage : UISimplePage
+{
+    public AddonLoader addonLoader = null!;
+    public Button openAddonButton = null!;
+    public Image loadingBar = null!;
+    public TextLabel? loadingBarPercents;
+    public TextLocalization textResultModLoad = null!;
+    public List<LocalizedString> waitText = [];
+    public List<LocalizedString> loadingEndText = [];
+
+    private AddonLoaderLoadingBar _addonLoaderLoadingBar = null!;
+    private AddonLoaderLoadingText _addonLoaderLoadingText = null!;
+
+    public override void CurrentPageHide(UIBasePage? previousPage)
+    {
+        addonLoader.StopLoadingAddon();
+        base.CurrentPageHide(previousPage);
+    }
+
+    public void OnModLoadStart()
+    {
+        textResultModLoad.SetLocales(waitText);
+        textResultModLoad.SetTextToActualLanguage();
+        openAddonButton.Interactable = false;
+    }
+
+    public void OnModLoadEnd(AddonLoadResult addonLoadResult)
+    {
+        if (addonLoadResult != AddonLoadResult.Success)
+        {
+            return; // the loader's message box tells the failure; the wait text and the disabled button stay
+        }
+
+        textResultModLoad.SetLocales(loadingEndText);
+        textResultModLoad.SetTextToActualLanguage();
+        openAddonButton.Interactable = true;
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        addonLoader.OnModLoadStart += OnModLoadStart;
+        addonLoader.OnModLoadEnd += OnModLoadEnd;
+        _addonLoaderLoadingBar = new AddonLoaderLoadingBar(loadingBar, addonLoader);
+        _addonLoaderLoadingText = new AddonLoaderLoadingText(loadingBarPercents, addonLoader);
+    }
+}

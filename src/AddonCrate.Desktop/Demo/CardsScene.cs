@@ -1,0 +1,51 @@
+using System.Numerics;
+using AddonCrate.Engine;
+using AddonCrate.Engine.Drawing;
+using Desktop.Hosting;
+
+namespace Desktop.Demo;
+
+/// <summary>
+/// The frame-rate benchmark: a grid of cards (--cards, 1,000 by default) filling the window, each a
+/// background, a thumbnail from one shared texture, and a title, drifting so every frame lays out anew.
+/// </summary>
+public static class CardsScene
+{
+    public static void Build(Engine engine, HostServices services)
+    {
+        var root = SceneKit.Canvas(engine);
+        var count = services.Options.Cards;
+        var columns = (int)MathF.Ceiling(MathF.Sqrt(count * 16f / 9f));
+        var rows = (int)MathF.Ceiling(count / (float)columns);
+        var thumb = SceneKit.Quadrants(16);
+        var grid = SceneKit.Fill(engine, "Grid", root);
+        grid.AddComponent<Drift>();
+        var cellW = 1f / columns;
+        var cellH = 1f / rows;
+        for (var i = 0; i < count; i++)
+        {
+            var (col, row) = (i % columns, i / columns);
+            var card = engine.Scene.Create($"Card{i}", grid);
+            card.RectTransform.SetAnchors(new Vector2(col * cellW, 1 - ((row + 1) * cellH)), new Vector2((col + 1) * cellW, 1 - (row * cellH)));
+            card.RectTransform.SizeDelta = new Vector2(-2, -2);
+            var hue = i % 7 / 7f;
+            SceneKit.Paint(card, new Color(0.3f + (hue * 0.5f), 0.35f, 0.6f - (hue * 0.3f)));
+            var image = engine.Scene.Create("Image", card);
+            image.RectTransform.SetAnchors(new Vector2(0.1f, 0.4f), new Vector2(0.9f, 0.9f));
+            image.RectTransform.SizeDelta = Vector2.Zero;
+            SceneKit.Paint(image, Color.White).Texture = thumb;
+            var title = engine.Scene.Create("Title", card);
+            title.RectTransform.SetAnchors(new Vector2(0.05f, 0.05f), new Vector2(0.95f, 0.35f));
+            title.RectTransform.SizeDelta = Vector2.Zero;
+            var text = title.AddComponent<TextRun>();
+            text.Text = $"#{i}";
+            text.FontSize = 9;
+        }
+    }
+
+    /// <summary>Moves the grid a pixel back and forth so layout and the draw list change every frame.</summary>
+    private sealed class Drift : AddonCrate.Engine.Scene.Component
+    {
+        protected override void Update() => RectTransform.AnchoredX = Engine.Clock.FrameCount % 2;
+    }
+}

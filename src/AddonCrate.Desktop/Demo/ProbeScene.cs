@@ -1,0 +1,59 @@
+using System.Numerics;
+using AddonCrate.Engine;
+using AddonCrate.Engine.Drawing;
+using AddonCrate.Engine.Layout;
+using Desktop.Hosting;
+
+namespace Desktop.Demo;
+
+/// <summary>
+/// The scene the window tests look at: every shape sits at a fixed distance from a corner, so its pixels
+/// are known at any window size (tests use 320×240). Clicks, keys, focus, layout and sound go to the trace.
+/// </summary>
+public static class ProbeScene
+{
+    public static readonly Color Background = Color.FromHex("#203040");
+
+    public static void Build(Engine engine, HostServices services)
+    {
+        var root = SceneKit.Canvas(engine);
+        SceneKit.Paint(SceneKit.Fill(engine, "Back", root), Background).RaycastTarget = false;
+
+        // Bottom-left: red, with a half-transparent white veil over its right part (checks blending).
+        var red = SceneKit.Box(engine, "Red", root, new Vector2(0, 0), new Vector2(10, 10), new Vector2(100, 80));
+        SceneKit.Paint(red, new Color(1, 0, 0));
+        red.AddComponent<ClickProbe>().Services = services;
+        var veil = SceneKit.Box(engine, "Veil", root, new Vector2(0, 0), new Vector2(60, 50), new Vector2(100, 80));
+        SceneKit.Paint(veil, new Color(1, 1, 1, 0.5f)).RaycastTarget = false;
+
+        // Top-right: green; its rect is reported after every relayout.
+        var green = SceneKit.Box(engine, "Green", root, new Vector2(1, 1), new Vector2(-10, -10), new Vector2(100, 80));
+        SceneKit.Paint(green, new Color(0, 1, 0));
+        green.AddComponent<ClickProbe>().Services = services;
+
+        // Bottom-right: a grey panel that clips a yellow bar three times its width.
+        var panel = SceneKit.Box(engine, "Panel", root, new Vector2(1, 0), new Vector2(-10, 10), new Vector2(120, 60));
+        SceneKit.Paint(panel, new Color(0.5f, 0.5f, 0.5f)).RaycastTarget = false;
+        panel.AddComponent<RectClip>();
+        var bar = SceneKit.Box(engine, "Bar", panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 20));
+        SceneKit.Paint(bar, new Color(1, 1, 0)).RaycastTarget = false;
+
+        // Top-left: a four-colour texture, and beside it its left half only (a horizontal fill of 0.5).
+        var quads = SceneKit.Quadrants(64);
+        var tex = SceneKit.Box(engine, "Texture", root, new Vector2(0, 1), new Vector2(10, -10), new Vector2(80, 80));
+        SceneKit.Paint(tex, Color.White).Texture = quads;
+        var half = SceneKit.Box(engine, "Half", root, new Vector2(0, 1), new Vector2(100, -10), new Vector2(40, 80));
+        var halfImage = SceneKit.Paint(half, Color.White);
+        halfImage.Texture = quads;
+        halfImage.Uv = new RectF(0, 0, 0.5f, 1);
+
+        // Middle: Latin and Cyrillic text.
+        var label = SceneKit.Box(engine, "Label", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 28));
+        label.AddComponent<TextRun>().Text = "Hello, Привет!";
+
+        var listener = root.AddComponent<ProbeListener>();
+        listener.Services = services;
+        listener.Watched = green.RectTransform;
+        listener.StartSound = ProbeTone.Make();
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using AddonCrate.Engine;
+using AddonCrate.Engine.Drawing;
+using AddonCrate.Engine.Layout;
+using AddonCrate.Engine.Scene;
+
+namespace Desktop.Demo;
+
+/// <summary>Small helpers the host's scenes share to place rectangles.</summary>
+internal static class SceneKit
+{
+    public static GameObject Canvas(Engine engine, string name = "Root")
+    {
+        var go = engine.Scene.Create(name);
+        go.AddComponent<Canvas>();
+        return go;
+    }
+
+    /// <summary>An object anchored at one point of its parent, with its pivot on that point.</summary>
+    public static GameObject Box(Engine engine, string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var go = engine.Scene.Create(name, parent);
+        var rt = go.RectTransform;
+        rt.AnchorMin = anchor;
+        rt.AnchorMax = anchor;
+        rt.Pivot = anchor;
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        return go;
+    }
+
+    /// <summary>An object stretched over its whole parent.</summary>
+    public static GameObject Fill(Engine engine, string name, GameObject parent)
+    {
+        var go = engine.Scene.Create(name, parent);
+        go.RectTransform.Stretch();
+        return go;
+    }
+
+    public static SolidRect Paint(GameObject go, Color color)
+    {
+        var r = go.AddComponent<SolidRect>();
+        r.Color = color;
+        return r;
+    }
+
+    /// <summary>A small texture of four coloured quadrants (red, green / blue, white), straight alpha.</summary>
+    public static Texture Quadrants(int size = 8)
+    {
+        var px = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var (r, g, b) = (x < size / 2, y < size / 2) switch
+                {
+                    (true, true) => (255, 0, 0),
+                    (false, true) => (0, 255, 0),
+                    (true, false) => (0, 0, 255),
+                    _ => (255, 255, 255),
+                };
+                var i = ((y * size) + x) * 4;
+                px[i] = (byte)r;
+                px[i + 1] = (byte)g;
+                px[i + 2] = (byte)b;
+                px[i + 3] = 255;
+            }
+        }
+
+        return new Texture("host/quadrants", size, size, px);
+    }
+}

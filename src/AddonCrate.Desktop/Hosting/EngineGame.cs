@@ -1,0 +1,306 @@
+using AddonCrate.Engine;
+using AddonCrate.Engine.Drawing;
+using AddonCrate.Engine.Layout;
+using AddonCrate.Engine.Time;
+using Desktop.Audio;
+using Desktop.Input;
+using Desktop.Particles;
+using Desktop.Platform;
+using Desktop.Rendering;
+using Microsoft.Extensions.Logging;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using Key = AddonCrate.Engine.Input.Key;
+
+namespace Desktop.Hosting;
+
+/// <summary>
+/// The window: owns the engine's frame loop (one <see cref="Engine.RunFrame"/> per MonoGame tick, variable
+/// time step), feeds it the polled mouse, wheel, touch and keys, tells it about focus and size changes,
+/// and draws its draw list. In a scripted run (--frames, --input) the engine's clock steps by exactly
+/// 1/60 s per frame so every run shows the same frames, and vsync is off.
+/// </summary>
+public sealed class EngineGame : Game
+{
+    private const double ScriptedStep = 1.0 / 60.0;
+
+    private readonly HostOptions _options;
+    private readonly SceneBuilder _scene;
+    private readonly ILoggerFactory _logs;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly ManualClock? _scriptClock;
+    private readonly InputScript? _script;
+    private readonly List<Key> _releaseNextFrame = [];
+    private readonly DrawList _overlay = new();
+    private readonly FrameStats _stats = new();
+    private readonly HashSet<(int, string)> _shotsTaken = [];
+    private Engine? _engine;
+    private InputFeeder? _feeder;
+    private DrawListRenderer? _renderer;
+    private ParticleRenderer? _particles;
+    private HostTrace? _trace;
+    private MonoGameAudio? _audio;
+    private bool? _pendingFocus;
+    private bool _resizing;
+
+    public EngineGame(HostOptions options, SceneBuilder scene, ILoggerFactory logs, ITextFontSource? fonts = null)
+    {
+        _options = options;
+        _scene = scene;
+        _logs = logs;
+        Fonts = fonts;
+        _script = options.InputScript is { } path ? InputScript.Load(path) : null;
+        _scriptClock = options.IsScripted ? new ManualClock() : null;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            SynchronizeWithVerticalRetrace = !options.IsScripted,
+            PreferMultiSampling = false,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = "AddonCrate";
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += (_, _) => OnWindowResized();
+        Activated += (_, _) => ReportFocus(true);
+        Deactivated += (_, _) => ReportFocus(false);
+    }
+
+    public ITextFontSource? Fonts { get; }
+
+    /// <summary>The engine, once the window is up.</summary>
+    public Engine? Engine => _engine;
+
+    /// <summary>Frames run so far.</summary>
+    public int FrameIndex { get; private set; }
+
+    /// <summary>Whether a frame has reached the screen (errors before that are start-up failures).</summary>
+    public bool FirstFrameShown { get; private set; }
+
+    public FrameStats Stats => _stats;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        var log = _logs.CreateLogger("Desktop");
+        var size = ClientSize();
+        _engine = new Engine(new EngineOptions
+        {
+            Clock = _scriptClock ?? TimeProvider.System,
+            Screen = new ScreenInfo(size.X, size.Y),
+            Log = _logs.CreateLogger("Engine"),
+        });
+        _feeder = new InputFeeder(_engine.Input);
+        _particles = new ParticleRenderer(new Random(1234));
+        _trace = new HostTrace(_options.Trace);
+        _audio = new MonoGameAudio(log);
+        var sdl = SdlLibrary.Load();
+        // A touch already is the primary pointer; SDL's mouse copy of it would press twice.
+        sdl.SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
+        var services = new HostServices
+        {
+            Options = _options,
+            MessageBox = new SdlMessageBox(sdl, () => Window.Handle, log),
+            Audio = _audio,
+            Particles = _particles,
+            Trace = _trace,
+        };
+        _scene(_engine, services);
+        if (_pendingFocus is { } focus)
+        {
+            _engine.Input.SetFocus(focus);
+            _pendingFocus = null;
+        }
+    }
+
+    protected override void LoadContent() => _renderer = new DrawListRenderer(GraphicsDevice, Fonts);
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_engine is null || _feeder is null)
+        {
+            return;
+        }
+
+        FrameIndex++;
+        foreach (var key in _releaseNextFrame)
+        {
+            _engine.Input.KeyUp(key);
+        }
+
+        _releaseNextFrame.Clear();
+        if (_script is not null)
+        {
+            Replay(_script.At(FrameIndex));
+        }
+
+        var size = ClientSize();
+        var mouse = Mouse.GetState(Window);
+        var inWindow = IsActive || (mouse.X >= 0 && mouse.Y >= 0 && mouse.X < size.X && mouse.Y < size.Y);
+        _feeder.Feed(mouse, TouchPanel.GetState(), Keyboard.GetState(), size.Y, inWindow);
+        _scriptClock?.AdvanceSeconds(ScriptedStep);
+        _engine.RunFrame();
+        _particles!.Update(_engine.Clock.DeltaTime);
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_engine is null || _renderer is null)
+        {
+            return;
+        }
+
+        var size = ClientSize();
+        GraphicsDevice.Clear(new Microsoft.Xna.Framework.Color(18, 20, 26));
+        _renderer.Render(_engine.DrawList, size.X, size.Y);
+        _overlay.Clear();
+        _particles!.Draw(_overlay);
+        if (_overlay.Count > 0)
+        {
+            _renderer.Render(_overlay, size.X, size.Y);
+        }
+
+        base.Draw(gameTime);
+        var metrics = GraphicsDevice.Metrics;
+        _stats.AddFrame(metrics.DrawCount, metrics.SpriteCount);
+
+        // MonoGame runs one update before the first draw, so a frame is photographed at the first draw
+        // that follows it.
+        foreach (var (frame, path) in _options.ScreenshotsAt)
+        {
+            if (frame <= FrameIndex && _shotsTaken.Add((frame, path)))
+            {
+                BackBufferCapture.SavePng(GraphicsDevice, path);
+            }
+        }
+
+        if (_options.Frames is { } last && FrameIndex >= last)
+        {
+            if (_options.Screenshot is { } shot)
+            {
+                BackBufferCapture.SavePng(GraphicsDevice, shot);
+            }
+
+            Exit();
+        }
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        FirstFrameShown = true;
+    }
+
+    protected override void UnloadContent()
+    {
+        _renderer?.Dispose();
+        _audio?.Dispose();
+        _trace?.Dispose();
+        base.UnloadContent();
+    }
+
+    private Point ClientSize() =>
+        new(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+
+    private void ReportFocus(bool hasFocus)
+    {
+        if (_engine is null)
+        {
+            _pendingFocus = hasFocus;
+            return;
+        }
+
+        _engine.Input.SetFocus(hasFocus);
+    }
+
+    private void OnWindowResized()
+    {
+        if (_resizing)
+        {
+            return;
+        }
+
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0)
+        {
+            return; // minimised: keep the last layout
+        }
+
+        Resize(bounds.Width, bounds.Height);
+    }
+
+    private void Resize(int width, int height)
+    {
+        _resizing = true;
+        try
+        {
+            if (_graphics.PreferredBackBufferWidth != width || _graphics.PreferredBackBufferHeight != height ||
+                GraphicsDevice.PresentationParameters.BackBufferWidth != width ||
+                GraphicsDevice.PresentationParameters.BackBufferHeight != height)
+            {
+                _graphics.PreferredBackBufferWidth = width;
+                _graphics.PreferredBackBufferHeight = height;
+                _graphics.ApplyChanges();
+            }
+        }
+        finally
+        {
+            _resizing = false;
+        }
+
+        if (_engine is not null)
+        {
+            var size = ClientSize();
+            _engine.Screen = new ScreenInfo(size.X, size.Y);
+        }
+    }
+
+    private void Replay(IEnumerable<ScriptedInput> events)
+    {
+        var input = _engine!.Input;
+        foreach (var e in events)
+        {
+            var h = ClientSize().Y;
+            var p = InputFeeder.ToScreen(e.Point.X, e.Point.Y, h);
+            switch (e.Verb)
+            {
+                case ScriptVerb.Move:
+                    input.PointerMove(p);
+                    break;
+                case ScriptVerb.Down:
+                    input.PointerMove(p);
+                    input.PointerDown(p);
+                    break;
+                case ScriptVerb.Up:
+                    input.PointerMove(p);
+                    input.PointerUp(p);
+                    break;
+                case ScriptVerb.Click:
+                    input.Click(p);
+                    break;
+                case ScriptVerb.Scroll:
+                    input.Scroll(p, new System.Numerics.Vector2(0, e.Notches));
+                    break;
+                case ScriptVerb.Key:
+                    input.KeyDown(e.Key);
+                    _releaseNextFrame.Add(e.Key);
+                    break;
+                case ScriptVerb.KeyDown:
+                    input.KeyDown(e.Key);
+                    break;
+                case ScriptVerb.KeyUp:
+                    input.KeyUp(e.Key);
+                    break;
+                case ScriptVerb.Focus:
+                    input.SetFocus(e.Focus);
+                    break;
+                case ScriptVerb.Resize:
+                    Resize(e.Width, e.Height);
+                    break;
+            }
+        }
+    }
+}

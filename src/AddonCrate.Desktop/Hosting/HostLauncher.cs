@@ -1,0 +1,90 @@
+using AddonCrate.Engine.Logging;
+using AddonCrate.Engine.Storage;
+using Desktop.Demo;
+using Desktop.Rendering;
+using Microsoft.Extensions.Logging;
+
+namespace Desktop.Hosting;
+
+/// <summary>
+/// Reads the command line, opens the window and runs it. A failure before the first frame (no display,
+/// no OpenGL, a bad flag or script) ends with one line on stderr and exit code 2.
+/// </summary>
+public static class HostLauncher
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitCannotStart = 2;
+
+    public static int Run(string[] args, SceneBuilder appScene)
+    {
+        var options = HostOptionsParser.Parse(args, out var error);
+        if (options is null)
+        {
+            return CannotStart($"{error}\n{HostOptionsParser.Usage}");
+        }
+
+        var scene = appScene;
+        if (options.Scene is { } name)
+        {
+            if (HostScenes.Resolve(name) is not { } builtIn)
+            {
+                return CannotStart($"unknown scene '{name}' (demo, probe, cards)");
+            }
+
+            scene = builtIn;
+        }
+
+        // Scripted runs are tests and benchmarks: they log to stderr only, never into the person's data folder.
+        using var logs = AppLogging.Create(options.IsScripted ? null : DataFolder.Resolve(Environment.GetEnvironmentVariable));
+        EngineGame? game = null;
+        try
+        {
+            game = new EngineGame(options, scene, logs, new FontFileSource());
+            game.Run();
+            if (options.Stats)
+            {
+                Console.WriteLine(game.Stats.Summary());
+            }
+
+            return ExitOk;
+        }
+        catch (Exception ex) when (game is null || !game.FirstFrameShown)
+        {
+            logs.CreateLogger("Desktop").LogDebug(ex, "Start-up failed");
+            return CannotStart(OneLine(ex));
+        }
+        catch (Exception ex)
+        {
+            logs.CreateLogger("Desktop").LogCritical(ex, "The window stopped on an error");
+            Console.Error.WriteLine($"AddonCrate: stopped on an error: {OneLine(ex)}");
+            return ExitFailed;
+        }
+        finally
+        {
+            game?.Dispose();
+        }
+    }
+
+    private static int CannotStart(string reason)
+    {
+        Console.Error.WriteLine($"AddonCrate: cannot start: {reason}");
+        return ExitCannotStart;
+    }
+
+    /// <summary>The messages of an exception and its causes on one line, the most specific last.</summary>
+    public static string OneLine(Exception ex)
+    {
+        var parts = new List<string>();
+        for (var e = ex; e is not null; e = e.InnerException)
+        {
+            var m = e.Message.ReplaceLineEndings(" ").Trim();
+            if (m.Length > 0 && !parts.Contains(m))
+            {
+                parts.Add(m);
+            }
+        }
+
+        return string.Join(": ", parts);
+    }
+}

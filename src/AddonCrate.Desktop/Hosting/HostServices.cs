@@ -1,0 +1,19 @@
+using Desktop.Audio;
+using Desktop.Particles;
+using Desktop.Platform;
+
+namespace Desktop.Hosting;
+
+/// <summary>What the host offers a scene beyond the engine: native dialogs, sound, particles, a trace for checks.</summary>
+public sealed class HostServices
+{
+    public required HostOptions Options { get; init; }
+
+    public required INativeMessageBox MessageBox { get; init; }
+
+    public required IAudioBackend Audio { get; init; }
+
+    public required ParticleRenderer Particles { get; init; }
+
+    public required HostTrace Trace { get; init; }
+}

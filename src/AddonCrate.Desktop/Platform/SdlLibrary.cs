@@ -1,0 +1,77 @@
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Desktop.Platform;
+
+/// <summary>
+/// The few SDL2 calls the host makes itself, bound to the very SDL2 library MonoGame ships and loads
+/// (dlopen of the same file hands back the same, already initialised, library).
+/// </summary>
+public sealed unsafe class SdlLibrary
+{
+    public const uint MessageBoxError = 0x10;
+    public const uint MessageBoxWarning = 0x20;
+    public const uint MessageBoxInformation = 0x40;
+
+    private readonly delegate* unmanaged[Cdecl]<uint, byte*, byte*, nint, int> _showSimpleMessageBox;
+    private readonly delegate* unmanaged[Cdecl]<byte*, byte*, int> _setHint;
+    private readonly delegate* unmanaged[Cdecl]<byte*> _getError;
+
+    private SdlLibrary(nint handle)
+    {
+        _showSimpleMessageBox = (delegate* unmanaged[Cdecl]<uint, byte*, byte*, nint, int>)NativeLibrary.GetExport(handle, "SDL_ShowSimpleMessageBox");
+        _setHint = (delegate* unmanaged[Cdecl]<byte*, byte*, int>)NativeLibrary.GetExport(handle, "SDL_SetHint");
+        _getError = (delegate* unmanaged[Cdecl]<byte*>)NativeLibrary.GetExport(handle, "SDL_GetError");
+    }
+
+    /// <summary>Finds SDL2 where MonoGame looks for it: beside the program, in its runtimes folder, then the system.</summary>
+    public static SdlLibrary Load()
+    {
+        var name = OperatingSystem.IsWindows() ? "SDL2.dll" : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib" : "libSDL2-2.0.so.0";
+        var baseDir = AppContext.BaseDirectory;
+        string[] candidates =
+        [
+            Path.Combine(baseDir, name),
+            Path.Combine(baseDir, "runtimes", RuntimeInformation.RuntimeIdentifier, "native", name),
+            Path.Combine(baseDir, "runtimes", $"{(OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux")}-{RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant()}", "native", name),
+            Path.Combine(baseDir, "runtimes", "osx", "native", name),
+        ];
+        foreach (var path in candidates)
+        {
+            if (File.Exists(path) && NativeLibrary.TryLoad(path, out var h))
+            {
+                return new SdlLibrary(h);
+            }
+        }
+
+        return new SdlLibrary(NativeLibrary.Load(name));
+    }
+
+    /// <summary>0 when the box was shown and closed; a negative value when it could not be shown (see <see cref="GetError"/>).</summary>
+    public int ShowSimpleMessageBox(uint flags, string title, string message, nint window)
+    {
+        fixed (byte* t = Utf8(title))
+        fixed (byte* m = Utf8(message))
+        {
+            return _showSimpleMessageBox(flags, t, m, window);
+        }
+    }
+
+    public bool SetHint(string name, string value)
+    {
+        fixed (byte* n = Utf8(name))
+        fixed (byte* v = Utf8(value))
+        {
+            return _setHint(n, v) != 0;
+        }
+    }
+
+    public string GetError() => Marshal.PtrToStringUTF8((nint)_getError()) ?? "";
+
+    private static byte[] Utf8(string s)
+    {
+        var bytes = new byte[Encoding.UTF8.GetByteCount(s) + 1];
+        Encoding.UTF8.GetBytes(s, bytes);
+        return bytes;
+    }
+}

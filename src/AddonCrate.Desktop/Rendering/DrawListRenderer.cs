@@ -1,0 +1,156 @@
+using AddonCrate.Engine.Drawing;
+using AddonCrate.Engine.Layout;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// Turns the engine's draw list into SpriteBatch calls. Quads and text share one batch, so a frame costs
+/// one draw call per texture change and per clip change, not one per quad. Rectangles arrive with y up
+/// (origin bottom-left) and are flipped to the window's y-down pixels here.
+/// </summary>
+public sealed class DrawListRenderer : IDisposable
+{
+    private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly TextureCache _textures;
+    private readonly ITextFontSource? _fonts;
+    private readonly Texture2D _white;
+    private readonly Stack<Rectangle> _clips = new();
+    private int _height;
+    private bool _begun;
+
+    public DrawListRenderer(GraphicsDevice device, ITextFontSource? fonts)
+    {
+        _device = device;
+        _fonts = fonts;
+        _batch = new SpriteBatch(device);
+        _textures = new TextureCache(device);
+        _white = new Texture2D(device, 1, 1);
+        _white.SetData([XnaColor.White]);
+    }
+
+    public TextureCache Textures => _textures;
+
+    /// <summary>Text runs whose font the host could not resolve (drawn as nothing).</summary>
+    public int SkippedTextRuns { get; private set; }
+
+    public void Render(DrawList list, int width, int height)
+    {
+        _height = height;
+        _clips.Clear();
+        var full = new Rectangle(0, 0, width, height);
+        Begin(full);
+        foreach (ref readonly var cmd in list.Commands)
+        {
+            switch (cmd.Kind)
+            {
+                case DrawKind.Quad:
+                    DrawQuad(cmd);
+                    break;
+                case DrawKind.Text:
+                    DrawText(cmd);
+                    break;
+                case DrawKind.PushClip:
+                    var clip = Rectangle.Intersect(ToWindow(cmd.Rect), _clips.Count > 0 ? _clips.Peek() : full);
+                    _clips.Push(clip);
+                    Begin(clip);
+                    break;
+                case DrawKind.PopClip:
+                    if (_clips.Count > 0)
+                    {
+                        _clips.Pop();
+                    }
+
+                    Begin(_clips.Count > 0 ? _clips.Peek() : full);
+                    break;
+            }
+        }
+
+        End();
+    }
+
+    /// <summary>A y-up screen rectangle as window pixels, outward-rounded so touching clips never leave a seam.</summary>
+    public static Rectangle ToWindow(RectF r, int screenHeight)
+    {
+        var left = (int)MathF.Floor(r.X);
+        var right = (int)MathF.Ceiling(r.XMax);
+        var top = (int)MathF.Floor(screenHeight - r.YMax);
+        var bottom = (int)MathF.Ceiling(screenHeight - r.Y);
+        return new Rectangle(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+    }
+
+    private Rectangle ToWindow(RectF r) => ToWindow(r, _height);
+
+    private void Begin(Rectangle scissor)
+    {
+        End();
+        // An empty scissor is legal: the batch draws nothing until the clip is popped.
+        _device.ScissorRectangle = scissor;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Scissored);
+        _begun = true;
+    }
+
+    private void End()
+    {
+        if (_begun)
+        {
+            _batch.End();
+            _begun = false;
+        }
+    }
+
+    private void DrawQuad(in DrawCommand cmd)
+    {
+        if (cmd.Rect.Width <= 0 || cmd.Rect.Height <= 0)
+        {
+            return;
+        }
+
+        var color = Premultiplied.From(cmd.Color);
+        var topLeft = new Vector2(cmd.Rect.X, _height - cmd.Rect.YMax);
+        var gpu = cmd.Texture is { } t ? _textures.Get(t) : null;
+        if (gpu is null)
+        {
+            _batch.Draw(_white, topLeft, null, color, 0f, Vector2.Zero, new Vector2(cmd.Rect.Width, cmd.Rect.Height), SpriteEffects.None, 0f);
+            return;
+        }
+
+        var uv = cmd.Uv.Width == 0 && cmd.Uv.Height == 0 ? new RectF(0, 0, 1, 1) : cmd.Uv;
+        var src = new Rectangle(
+            (int)MathF.Round(uv.X * gpu.Width),
+            (int)MathF.Round(uv.Y * gpu.Height),
+            Math.Max(1, (int)MathF.Round(uv.Width * gpu.Width)),
+            Math.Max(1, (int)MathF.Round(uv.Height * gpu.Height)));
+        var scale = new Vector2(cmd.Rect.Width / src.Width, cmd.Rect.Height / src.Height);
+        _batch.Draw(gpu, topLeft, src, color, 0f, Vector2.Zero, scale, SpriteEffects.None, 0f);
+    }
+
+    private void DrawText(in DrawCommand cmd)
+    {
+        if (string.IsNullOrEmpty(cmd.Text))
+        {
+            return;
+        }
+
+        if (_fonts is null || !_fonts.TryGetFont(cmd.Font, cmd.FontSize, out var font, out var ascent))
+        {
+            SkippedTextRuns++;
+            return;
+        }
+
+        var position = new Vector2(cmd.Origin.X, _height - cmd.Origin.Y - ascent);
+        font.DrawText(_batch, cmd.Text, position, Premultiplied.From(cmd.Color));
+    }
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _white.Dispose();
+        _textures.Dispose();
+    }
+}
