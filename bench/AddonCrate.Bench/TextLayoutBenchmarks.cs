@@ -12,7 +12,8 @@ namespace Bench;
 
 /// <summary>
 /// A 2,000-word addon description: laid out again at three widths, auto-sized, and drawn unchanged
-/// (which must allocate nothing: layout and run strings are cached).
+/// (which must allocate nothing: layout and run strings are cached). Auto-sizing is measured with its
+/// per-size word widths cached (the box of a label on screen changing) and from nothing (a new text).
 /// </summary>
 [MemoryDiagnoser]
 public class TextLayoutBenchmarks
@@ -58,7 +59,7 @@ public class TextLayoutBenchmarks
         return _layout.LineCount;
     }
 
-    /// <summary>Automatic sizing after the box changed: a binary search of full layouts.</summary>
+    /// <summary>Automatic sizing after the box changed: the fitter tries sizes from the last answer, then one full layout.</summary>
     [Benchmark]
     public float AutoSize()
     {
@@ -66,6 +67,14 @@ public class TextLayoutBenchmarks
         _auto.RectTransform.SizeDelta = new Vector2(Width, _flip ? 600 : 599);
         _auto.ForceLayoutUpdate();
         return _auto.ResolvedFontSize;
+    }
+
+    /// <summary>Choosing the size for a text never measured before: cutting it into words and measuring each size tried.</summary>
+    [Benchmark]
+    public int AutoSizeNewText()
+    {
+        var settings = new TextLayoutSettings(_family, 0, Width, 600);
+        return new TextFitter().LargestFittingSize(_rich, settings, 6, 40, 1f, 23);
     }
 
     /// <summary>An unchanged label emitting its text runs for a frame.</summary>

@@ -25,6 +25,9 @@ public sealed class RichText
 
     public int Length { get; private set; }
 
+    /// <summary>Grows by one each time the text is set, so caches keyed on this object can tell it changed.</summary>
+    public int Version { get; private set; }
+
     public ReadOnlySpan<char> Characters => _chars.AsSpan(0, Length);
 
     public IReadOnlyList<RichTextStyle> Styles => _styles;
@@ -53,6 +56,7 @@ public sealed class RichText
     public void Set(string? text, bool richText = true)
     {
         text ??= string.Empty;
+        Version++;
         Length = 0;
         _styles.Clear();
         _links.Clear();

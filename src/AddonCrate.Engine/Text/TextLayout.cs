@@ -104,20 +104,32 @@ public sealed class TextLayout
             _styleMetrics = new FontMetrics[count];
         }
 
+        ResolveStyles(text, settings, _styleFace, _styleMetrics);
+    }
+
+    /// <summary>
+    /// The face and metrics of each markup style at the settings' size (index 0 holds the label's own
+    /// when the text has no styles). Shared with <see cref="TextFitter"/> so both measure alike.
+    /// </summary>
+    internal static void ResolveStyles(RichText text, in TextLayoutSettings settings, FontFace[] faces, FontMetrics[] metrics)
+    {
         if (text.Styles.Count == 0)
         {
-            _styleFace[0] = settings.Family.GetFace(settings.Style);
-            _styleMetrics[0] = _styleFace[0].GetMetrics(Math.Max(1f, settings.FontSize));
+            faces[0] = settings.Family.GetFace(settings.Style);
+            metrics[0] = faces[0].GetMetrics(Math.Max(1f, settings.FontSize));
             return;
         }
 
         for (var s = 0; s < text.Styles.Count; s++)
         {
             var style = text.Styles[s];
-            _styleFace[s] = settings.Family.GetFace(settings.Style | style.Style);
-            _styleMetrics[s] = _styleFace[s].GetMetrics(Math.Max(1f, style.ResolveSize(settings.FontSize)));
+            faces[s] = settings.Family.GetFace(settings.Style | style.Style);
+            metrics[s] = faces[s].GetMetrics(Math.Max(1f, style.ResolveSize(settings.FontSize)));
         }
     }
+
+    /// <summary>Whether the line may break after this character (a space, or a dash that follows a letter).</summary>
+    internal static bool IsDash(char c) => c is '-' or '\u2013' or '\u2014';
 
     private void BreakLines(ReadOnlySpan<char> chars, in TextLayoutSettings settings)
     {
@@ -163,7 +175,7 @@ public sealed class TextLayout
             }
 
             pen += adv;
-            if (c == ' ' || (c is '-' or '\u2013' or '\u2014' && i > lineStart && chars[i - 1] != ' '))
+            if (c == ' ' || (IsDash(c) && i > lineStart && chars[i - 1] != ' '))
             {
                 lastBreak = i;
                 penAfterBreak = pen;

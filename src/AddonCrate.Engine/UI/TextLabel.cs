@@ -16,6 +16,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
     private readonly RichText _rich = new();
     private readonly TextLayout _layout = new();
     private readonly TextLayout _measure = new();
+    private readonly TextFitter _fitter = new();
     private string _text = string.Empty;
     private bool _richText = true;
     private FontFamily? _font;
@@ -35,6 +36,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
     private LayoutKey _layoutKey;
     private LayoutKey _measureKey;
     private float _resolvedFontSize;
+    private bool _autoSizedOnce;
 
     /// <summary>The text with its markup.</summary>
     public string Text
@@ -288,24 +290,11 @@ public sealed class TextLabel : Graphic, ILayoutElement
     {
         var lo = (int)MathF.Ceiling(Math.Min(_fontSizeMin, _fontSizeMax));
         var hi = (int)MathF.Floor(Math.Max(_fontSizeMin, _fontSizeMax));
-        var best = lo;
-        while (lo <= hi)
-        {
-            var mid = (lo + hi) / 2;
-            _layout.Build(_rich, Settings(family, mid * scale, width, height));
-            var fits = _layout.FitsHeight && !_layout.BrokeInsideWord && _layout.Width <= width + 0.01f;
-            if (fits)
-            {
-                best = mid;
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid - 1;
-            }
-        }
 
-        return best;
+        // The last answer is the best first guess when only the box moved; otherwise start in the middle.
+        var hint = _resolvedFontSize > 0 && _autoSizedOnce ? (int)_resolvedFontSize : lo + ((hi - lo) / 2);
+        _autoSizedOnce = true;
+        return _fitter.LargestFittingSize(_rich, Settings(family, lo * scale, width, height), lo, hi, scale, hint);
     }
 
     private void Measure(float widthPx, float scale)
