@@ -1,5 +1,6 @@
 using AddonCrate.Engine.Drawing;
 using AddonCrate.Engine.Layout;
+using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -7,8 +8,9 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// Turns the engine's draw list into SpriteBatch calls. Quads and text share one batch, so a frame costs
-/// one draw call per texture change and per clip change, not one per quad. Rectangles arrive with y up
+/// Turns the engine's draw list into SpriteBatch calls. Quads and text share one batch, and
+/// <see cref="DrawOrder"/> groups draws of one texture wherever they do not overlap draws of another,
+/// so a frame costs a draw call per texture and per clip change, not one per quad. Rectangles arrive with y up
 /// (origin bottom-left) and are flipped to the window's y-down pixels here.
 /// </summary>
 public sealed class DrawListRenderer : IDisposable
@@ -21,6 +23,8 @@ public sealed class DrawListRenderer : IDisposable
     private readonly ITextFontSource? _fonts;
     private readonly Texture2D _white;
     private readonly Stack<Rectangle> _clips = new();
+    private readonly DrawOrder _order = new();
+    private readonly List<Pending> _segment = [];
     private int _height;
     private bool _begun;
 
@@ -43,24 +47,26 @@ public sealed class DrawListRenderer : IDisposable
     {
         _height = height;
         _clips.Clear();
+        _order.SetScreen(width, height);
         var full = new Rectangle(0, 0, width, height);
         Begin(full);
-        foreach (ref readonly var cmd in list.Commands)
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Length; i++)
         {
+            ref readonly var cmd = ref commands[i];
             switch (cmd.Kind)
             {
-                case DrawKind.Quad:
-                    DrawQuad(cmd);
-                    break;
-                case DrawKind.Text:
-                    DrawText(cmd);
+                case DrawKind.Quad or DrawKind.Text:
+                    AddToSegment(cmd);
                     break;
                 case DrawKind.PushClip:
+                    FlushSegment();
                     var clip = Rectangle.Intersect(ToWindow(cmd.Rect), _clips.Count > 0 ? _clips.Peek() : full);
                     _clips.Push(clip);
                     Begin(clip);
                     break;
                 case DrawKind.PopClip:
+                    FlushSegment();
                     if (_clips.Count > 0)
                     {
                         _clips.Pop();
@@ -71,7 +77,65 @@ public sealed class DrawListRenderer : IDisposable
             }
         }
 
+        FlushSegment();
         End();
+    }
+
+    private void AddToSegment(in DrawCommand cmd)
+    {
+        if (cmd.Kind == DrawKind.Quad)
+        {
+            if (cmd.Rect.Width <= 0 || cmd.Rect.Height <= 0)
+            {
+                return;
+            }
+
+            var gpu = cmd.Texture is { } t ? _textures.Get(t) : null;
+            _segment.Add(new Pending(cmd, gpu, null, 0));
+            _order.Add(cmd.Rect, gpu ?? _white);
+            return;
+        }
+
+        if (string.IsNullOrEmpty(cmd.Text))
+        {
+            return;
+        }
+
+        if (_fonts is null || !_fonts.TryGetFont(cmd.Font, cmd.FontSize, out var font, out var ascent))
+        {
+            SkippedTextRuns++;
+            return;
+        }
+
+        _segment.Add(new Pending(cmd, null, font, ascent));
+        // Judge overlap by where the glyphs really land (with a pixel for antialiasing), not the line box.
+        var b = font.TextBounds(cmd.Text, new Vector2(cmd.Origin.X, _height - cmd.Origin.Y - ascent));
+        var box = new RectF(b.X - 1, _height - b.Y2 - 1, b.X2 - b.X + 2, b.Y2 - b.Y + 2);
+        _order.Add(box, font is DynamicSpriteFont d ? d.FontSystem : font);
+    }
+
+    private void FlushSegment()
+    {
+        if (_segment.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var i in _order.Finish())
+        {
+            var p = _segment[i];
+            if (p.Font is { } font)
+            {
+                var position = new Vector2(p.Command.Origin.X, _height - p.Command.Origin.Y - p.Ascent);
+                font.DrawText(_batch, p.Command.Text, position, Premultiplied.From(p.Command.Color));
+            }
+            else
+            {
+                DrawQuad(p.Command, p.Gpu);
+            }
+        }
+
+        _segment.Clear();
     }
 
     /// <summary>A y-up screen rectangle as window pixels, outward-rounded so touching clips never leave a seam.</summary>
@@ -104,16 +168,10 @@ public sealed class DrawListRenderer : IDisposable
         }
     }
 
-    private void DrawQuad(in DrawCommand cmd)
+    private void DrawQuad(in DrawCommand cmd, Texture2D? gpu)
     {
-        if (cmd.Rect.Width <= 0 || cmd.Rect.Height <= 0)
-        {
-            return;
-        }
-
         var color = Premultiplied.From(cmd.Color);
         var topLeft = new Vector2(cmd.Rect.X, _height - cmd.Rect.YMax);
-        var gpu = cmd.Texture is { } t ? _textures.Get(t) : null;
         if (gpu is null)
         {
             _batch.Draw(_white, topLeft, null, color, 0f, Vector2.Zero, new Vector2(cmd.Rect.Width, cmd.Rect.Height), SpriteEffects.None, 0f);
@@ -130,27 +188,12 @@ public sealed class DrawListRenderer : IDisposable
         _batch.Draw(gpu, topLeft, src, color, 0f, Vector2.Zero, scale, SpriteEffects.None, 0f);
     }
 
-    private void DrawText(in DrawCommand cmd)
-    {
-        if (string.IsNullOrEmpty(cmd.Text))
-        {
-            return;
-        }
-
-        if (_fonts is null || !_fonts.TryGetFont(cmd.Font, cmd.FontSize, out var font, out var ascent))
-        {
-            SkippedTextRuns++;
-            return;
-        }
-
-        var position = new Vector2(cmd.Origin.X, _height - cmd.Origin.Y - ascent);
-        font.DrawText(_batch, cmd.Text, position, Premultiplied.From(cmd.Color));
-    }
-
     public void Dispose()
     {
         _batch.Dispose();
         _white.Dispose();
         _textures.Dispose();
     }
+
+    private readonly record struct Pending(DrawCommand Command, Texture2D? Gpu, SpriteFontBase? Font, float Ascent);
 }

@@ -12,6 +12,7 @@ public sealed class FontFileSource : ITextFontSource
     private readonly string _defaultFontPath;
     private readonly Dictionary<SpriteFontBase, float> _ascents = new(ReferenceEqualityComparer.Instance);
     private FontSystem? _default;
+    private bool? _hasDefault;
 
     public FontFileSource(string? defaultFontPath = null) =>
         _defaultFontPath = defaultFontPath ?? Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf");
@@ -49,7 +50,9 @@ public sealed class FontFileSource : ITextFontSource
                 spriteFont = fs.GetFont(size);
                 break;
             case null:
-                if (!File.Exists(_defaultFontPath))
+                // Checked once: a file test per text run per frame costs more than drawing the run.
+                _hasDefault ??= File.Exists(_defaultFontPath);
+                if (_hasDefault != true)
                 {
                     return false;
                 }
