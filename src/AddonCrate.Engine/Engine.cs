@@ -2,7 +2,10 @@ using AddonCrate.Engine.Drawing;
 using AddonCrate.Engine.Input;
 using AddonCrate.Engine.Layout;
 using AddonCrate.Engine.Scene;
+using AddonCrate.Engine.Text;
 using AddonCrate.Engine.Time;
+using AddonCrate.Engine.Tweens;
+using AddonCrate.Engine.UI;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 
@@ -27,13 +30,18 @@ public sealed class Engine
         _screen = options.Screen;
         Clock = new FrameClock(options.Clock);
         Dispatcher = new MainThreadDispatcher(ReportError);
-        Routines = new RoutineScheduler(Clock, ReportError);
+        Routines = new RoutineScheduler(Clock, ReportError, Dispatcher);
         Layout = new LayoutTracker();
         Scene = new SceneGraph(this);
         Layers = new CanvasLayers(Scene);
         Renderer = new SceneRenderer(Layers);
         Events = new EventSystem(new Raycaster(Layers), Log);
         Input = new InputState();
+        Tweens = new TweenEngine(Clock, ReportError);
+        AddFrameHook(Tweens.Update);
+        Fonts = options.Fonts ?? new FontLibrary(options.FontFolder ?? FontLibrary.DefaultFolder);
+        UILayout = new LayoutRebuilder();
+        AddLayoutHook(UILayout.Run);
         Dispatcher.BindToCurrentThread();
     }
 
@@ -59,6 +67,15 @@ public sealed class Engine
 
     public DrawList DrawList { get; } = new();
 
+    /// <summary>Plays tweens and sequences (driven by a frame hook).</summary>
+    public TweenEngine Tweens { get; }
+
+    /// <summary>The typefaces text labels use; by default the shipped content/fonts.</summary>
+    public FontLibrary Fonts { get; }
+
+    /// <summary>Runs layout groups and content-size fitters in the layout step.</summary>
+    public LayoutRebuilder UILayout { get; }
+
     /// <summary>Screen size and safe area in pixels; a change relays out every root.</summary>
     public ScreenInfo Screen
     {
@@ -71,9 +88,10 @@ public sealed class Engine
             }
 
             _screen = value;
-            foreach (var root in Scene.Roots)
+            var roots = Scene.Roots;
+            for (var i = 0; i < roots.Count; i++)
             {
-                root.RectTransform.MarkDirty();
+                roots[i].RectTransform.MarkDirty();
             }
         }
     }
@@ -102,20 +120,13 @@ public sealed class Engine
             Dispatcher.BindToCurrentThread();
             Clock.BeginFrame();
             Dispatcher.RunPending();
-            Input.Process(Events, Scene.RaiseFocus);
+            Input.Process(Events, Scene.RaiseFocusCallback);
             Scene.RunStarts();
             Scene.RunUpdates();
             Routines.Resume();
-            foreach (var hook in _frameHooks)
-            {
-                RunHook(hook);
-            }
-
+            RunHooks(_frameHooks);
             Scene.RunLateUpdates();
-            foreach (var hook in _layoutHooks)
-            {
-                RunHook(hook);
-            }
+            RunHooks(_layoutHooks);
 
             Renderer.Render(DrawList);
             Scene.RunDestruction();
@@ -126,20 +137,35 @@ public sealed class Engine
         }
     }
 
-    private void RunHook(Action hook)
+    private void RunHooks(List<Action> hooks)
     {
-        try
+        // By index: a hook may add another one, which then runs from the next frame on.
+        var count = hooks.Count;
+        for (var i = 0; i < count; i++)
         {
-            hook();
-        }
-        catch (Exception ex)
-        {
-            ReportError(ex);
+            try
+            {
+                hooks[i]();
+            }
+            catch (Exception ex)
+            {
+                ReportError(ex);
+            }
         }
     }
 
+    /// <summary>
+    /// The one place unobserved errors end up: logged, then raised as <see cref="UnhandledError"/>.
+    /// An error reported from another thread (a task faulting on the pool) is handed to the main thread first.
+    /// </summary>
     internal void ReportError(Exception ex)
     {
+        if (!Dispatcher.IsMainThread)
+        {
+            Dispatcher.Post(() => ReportError(ex));
+            return;
+        }
+
         Log.LogError(ex, "Unhandled error on the main thread");
         UnhandledError?.Invoke(ex);
     }

@@ -11,4 +11,10 @@ public sealed class EngineOptions
     public ScreenInfo Screen { get; init; } = new(1280, 720);
 
     public ILogger? Log { get; init; }
+
+    /// <summary>Folder of the font files labels use; defaults to content/fonts beside the program.</summary>
+    public string? FontFolder { get; init; }
+
+    /// <summary>A font library to share between engines (tests, benchmarks); overrides <see cref="FontFolder"/>.</summary>
+    public Text.FontLibrary? Fonts { get; init; }
 }

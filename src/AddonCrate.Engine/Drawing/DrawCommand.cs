@@ -29,7 +29,11 @@ public struct DrawCommand
 
     public float FontSize;
 
-    /// <summary>For text runs: the pen position (left end of the baseline) in screen pixels, y up.</summary>
+    /// <summary>
+    /// For text runs: the position to hand to FontStashSharp's DrawText, in screen pixels, y up: the run's
+    /// left end at the top of its own line box (its baseline lies the font's ascent below). The host draws
+    /// <c>((Text.FontFace)Font).GetFont(FontSize).DrawText(batch, Text, new(Origin.X, screenHeight - Origin.Y), color)</c>.
+    /// </summary>
     public System.Numerics.Vector2 Origin;
 
     /// <summary>The component that emitted it, so tests can tell what is on screen.</summary>

@@ -4,6 +4,7 @@ namespace AddonCrate.Engine.Drawing;
 public sealed class DrawList
 {
     private DrawCommand[] _items = new DrawCommand[256];
+    private int _previousCount;
 
     public int Count { get; private set; }
 
@@ -22,6 +23,27 @@ public sealed class DrawList
     {
         Array.Clear(_items, 0, Count); // drop references so textures and components can be collected
         Count = 0;
+    }
+
+    /// <summary>
+    /// Starts a frame's list without wiping the old one: the new commands overwrite it, and
+    /// <see cref="EndFrame"/> clears only what is left over, instead of the whole list twice a frame.
+    /// </summary>
+    internal void BeginFrame()
+    {
+        _previousCount = Math.Max(_previousCount, Count);
+        Count = 0;
+    }
+
+    /// <summary>Drops the references of last frame's commands beyond this frame's end.</summary>
+    internal void EndFrame()
+    {
+        if (_previousCount > Count)
+        {
+            Array.Clear(_items, Count, _previousCount - Count);
+        }
+
+        _previousCount = 0;
     }
 
     public void Add(in DrawCommand command)

@@ -12,9 +12,11 @@ public sealed class SceneRenderer
 
     public void Render(DrawList list)
     {
-        list.Clear();
-        foreach (var layer in _layers.Ordered)
+        list.BeginFrame();
+        var layers = _layers.Ordered;
+        for (var i = 0; i < layers.Count; i++)
         {
+            var layer = layers[i];
             if (!layer.IsActiveAndEnabled)
             {
                 continue;
@@ -22,6 +24,8 @@ public sealed class SceneRenderer
 
             DrawObject(layer.GameObject, list, ParentAlpha(layer.GameObject), null, isLayerRoot: true);
         }
+
+        list.EndFrame();
     }
 
     private static float ParentAlpha(GameObject layerRoot)
@@ -51,19 +55,22 @@ public sealed class SceneRenderer
             return;
         }
 
-        var components = go.Components;
-        var pushedClip = false;
-        for (var i = 0; i < components.Count; i++)
+        var components = go.ComponentList;
+        var traits = go.Traits;
+        if ((traits & (ComponentTraits.Canvas | ComponentTraits.Group)) != 0)
         {
-            var c = components[i];
-            if (!isLayerRoot && c is Canvas { IsRootLayer: true })
+            for (var i = 0; i < components.Count; i++)
             {
-                return; // drawn as a layer of its own
-            }
+                var c = components[i];
+                if (!isLayerRoot && c is Canvas { IsRootLayer: true })
+                {
+                    return; // drawn as a layer of its own
+                }
 
-            if (c is CanvasGroup { Enabled: true } group)
-            {
-                alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+                if (c is CanvasGroup { Enabled: true } group)
+                {
+                    alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+                }
             }
         }
 
@@ -72,27 +79,34 @@ public sealed class SceneRenderer
             return;
         }
 
-        var context = new DrawContext(alpha, clip);
-        for (var i = 0; i < components.Count; i++)
+        if ((traits & ComponentTraits.Drawable) != 0)
         {
-            if (components[i] is IDrawable drawable && components[i].Enabled)
+            var context = new DrawContext(alpha, clip);
+            for (var i = 0; i < components.Count; i++)
             {
-                drawable.Draw(list, context);
+                if (components[i] is IDrawable drawable && components[i].Enabled)
+                {
+                    drawable.Draw(list, context);
+                }
             }
         }
 
-        for (var i = 0; i < components.Count; i++)
+        var pushedClip = false;
+        if ((traits & ComponentTraits.Clipper) != 0)
         {
-            if (components[i] is IClipper clipper && components[i].Enabled && clipper.TryGetClipRect(out var rect))
+            for (var i = 0; i < components.Count; i++)
             {
-                clip = clip is { } outer ? outer.Intersect(rect) : rect;
-                list.Add(new DrawCommand { Kind = DrawKind.PushClip, Rect = clip.Value, Source = components[i] });
-                pushedClip = true;
-                break;
+                if (components[i] is IClipper clipper && components[i].Enabled && clipper.TryGetClipRect(out var rect))
+                {
+                    clip = clip is { } outer ? outer.Intersect(rect) : rect;
+                    list.Add(new DrawCommand { Kind = DrawKind.PushClip, Rect = clip.Value, Source = components[i] });
+                    pushedClip = true;
+                    break;
+                }
             }
         }
 
-        var children = go.Children;
+        var children = go.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             DrawObject(children[i], list, alpha, clip, isLayerRoot: false);

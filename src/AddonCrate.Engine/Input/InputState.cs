@@ -86,6 +86,11 @@ public sealed class InputState
                 case InputEventKind.PointerUp:
                     PointerReleasedThisFrame = true;
                     IsPointerDown = false;
+                    if (!PointerPressedThisFrame)
+                    {
+                        PointerPosition = e.Position;
+                    }
+
                     events.PointerUp(e.Position);
                     break;
                 case InputEventKind.Scroll:

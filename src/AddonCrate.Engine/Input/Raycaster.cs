@@ -66,30 +66,34 @@ public sealed class Raycaster
             return null;
         }
 
-        var components = go.Components;
+        var components = go.ComponentList;
+        var traits = go.Traits;
         var clippedOut = false;
-        for (var i = 0; i < components.Count; i++)
+        if ((traits & (ComponentTraits.Canvas | ComponentTraits.Group | ComponentTraits.Clipper)) != 0)
         {
-            var c = components[i];
-            if (!isLayerRoot && c is Canvas { IsRootLayer: true })
+            for (var i = 0; i < components.Count; i++)
             {
-                return null;
-            }
+                var c = components[i];
+                if (!isLayerRoot && c is Canvas { IsRootLayer: true })
+                {
+                    return null;
+                }
 
-            if (c is CanvasGroup { Enabled: true, BlocksRaycasts: false })
-            {
-                return null;
-            }
+                if (c is CanvasGroup { Enabled: true, BlocksRaycasts: false })
+                {
+                    return null;
+                }
 
-            if (c is IClipper clipper && c.Enabled && clipper.TryGetClipRect(out var rect) && !rect.Contains(p))
-            {
-                clippedOut = true;
+                if (c is IClipper clipper && c.Enabled && clipper.TryGetClipRect(out var rect) && !rect.Contains(p))
+                {
+                    clippedOut = true;
+                }
             }
         }
 
         if (!clippedOut)
         {
-            var children = go.Children;
+            var children = go.ChildList;
             for (var i = children.Count - 1; i >= 0; i--)
             {
                 var hit = Visit(children[i], p, isLayerRoot: false);
@@ -100,11 +104,14 @@ public sealed class Raycaster
             }
         }
 
-        for (var i = 0; i < components.Count; i++)
+        if ((traits & ComponentTraits.RaycastTarget) != 0)
         {
-            if (components[i] is IRaycastTarget { RaycastTarget: true } target && components[i].Enabled && target.HitTest(p))
+            for (var i = 0; i < components.Count; i++)
             {
-                return go;
+                if (components[i] is IRaycastTarget { RaycastTarget: true } target && components[i].Enabled && target.HitTest(p))
+                {
+                    return go;
+                }
             }
         }
 
@@ -116,7 +123,7 @@ public sealed class Raycaster
     {
         for (var o = go; o is not null; o = o.Parent)
         {
-            var components = o.Components;
+            var components = o.ComponentList;
             for (var i = 0; i < components.Count; i++)
             {
                 if (components[i] is T handler && components[i].Enabled && !components[i].IsDestroyed)

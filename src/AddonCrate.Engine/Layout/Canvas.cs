@@ -85,5 +85,10 @@ public sealed class Canvas : Component
         Engine.Scene.HierarchyChanged();
     }
 
-    protected internal override void OnDestroy() => RectTransform.DrivingCanvas = null;
+    protected internal override void OnDestroy()
+    {
+        RectTransform.DrivingCanvas = null;
+        RectTransform.MarkDirty();
+        Engine.Scene.HierarchyChanged(); // the layer list drops it
+    }
 }

@@ -61,7 +61,7 @@ public sealed class CanvasLayers
             _layers.Add(canvas);
         }
 
-        foreach (var child in go.Children)
+        foreach (var child in go.ChildList)
         {
             Collect(child);
         }

@@ -188,9 +188,10 @@ public sealed class RectTransform : Component
 
         _dirty = true;
         GameObject.Engine.Layout.NoteChange();
-        foreach (var child in GameObject.Children)
+        var children = GameObject.ChildList;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.RectTransform.MarkDirty();
+            children[i].RectTransform.MarkDirty();
         }
     }
 

@@ -27,6 +27,14 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    // The frame walks these every frame; the concrete lists index without interface calls or boxed enumerators.
+    internal List<GameObject> ChildList => _children;
+
+    internal List<Component> ComponentList => _components;
+
+    /// <summary>The traits of all its components together.</summary>
+    internal ComponentTraits Traits { get; private set; }
+
     /// <summary>Every object has a rectangle; it is created with the object.</summary>
     public RectTransform RectTransform { get; }
 
@@ -56,6 +64,20 @@ public sealed class GameObject
 
     internal void RefreshActiveInHierarchy()
     {
+        // The whole subtree gets its new state first, so a component woken or disabled here already
+        // sees the final state of its children and parents.
+        var changed = Engine.Scene.RentObjectList();
+        CollectActivityChanges(changed);
+        for (var i = 0; i < changed.Count; i++)
+        {
+            Engine.Scene.ObjectActivityChanged(changed[i]);
+        }
+
+        Engine.Scene.ReturnObjectList(changed);
+    }
+
+    private void CollectActivityChanges(List<GameObject> changed)
+    {
         var now = _activeSelf && (Parent?.ActiveInHierarchy ?? true) && !IsDestroyed;
         if (now == ActiveInHierarchy)
         {
@@ -63,11 +85,11 @@ public sealed class GameObject
         }
 
         ActiveInHierarchy = now;
-        Engine.Scene.ObjectActivityChanged(this);
+        changed.Add(this);
         RectTransform.MarkDirty();
-        foreach (var child in _children)
+        for (var i = 0; i < _children.Count; i++)
         {
-            child.RefreshActiveInHierarchy();
+            _children[i].CollectActivityChanges(changed);
         }
     }
 
@@ -81,6 +103,7 @@ public sealed class GameObject
 
         var component = new T { GameObject = this };
         _components.Add(component);
+        Traits |= ComponentTraitsOf.Get(component);
         Engine.Scene.ComponentAdded(component);
         return component;
     }
@@ -193,9 +216,14 @@ public sealed class GameObject
     /// <summary>Moves this object under a new parent (null: a root), appended as the last child.</summary>
     public void SetParent(GameObject? parent)
     {
-        if (parent == Parent)
+        if (parent == Parent || IsDestroyed)
         {
             return;
+        }
+
+        if (parent is { IsDestroyed: true })
+        {
+            throw new InvalidOperationException($"'{Name}' cannot be parented under the destroyed object '{parent.Name}'.");
         }
 
         for (var p = parent; p is not null; p = p.Parent)
@@ -249,7 +277,15 @@ public sealed class GameObject
     /// <summary>Destroys the object and its descendants at the end of the frame.</summary>
     public void Destroy() => Engine.Scene.MarkForDestruction(this);
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        Traits = ComponentTraits.None;
+        foreach (var rest in _components)
+        {
+            Traits |= ComponentTraitsOf.Get(rest);
+        }
+    }
 
     internal void DetachFromParentForDestruction()
     {

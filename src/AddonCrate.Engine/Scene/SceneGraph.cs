@@ -13,17 +13,25 @@ public sealed class SceneGraph
 
     private readonly Engine _engine;
     private readonly List<GameObject> _roots = [];
-    private readonly List<Component?> _updaters = [];
-    private readonly List<Component?> _lateUpdaters = [];
-    private readonly List<Component?> _focusListeners = [];
+    private readonly List<Component> _updaters = [];
+    private readonly List<Component> _lateUpdaters = [];
+    private readonly List<Component> _focusListeners = [];
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _startBatch = [];
     private readonly List<GameObject> _destroyObjects = [];
     private readonly List<Component> _destroyComponents = [];
-    private readonly List<Component> _scratch = [];
-    private bool _listsHaveHoles;
+    private readonly Stack<List<GameObject>> _objectListPool = new();
+    private readonly Action<bool> _raiseFocus;
+    private bool _destroyedSinceSweep;
 
-    internal SceneGraph(Engine engine) => _engine = engine;
+    internal SceneGraph(Engine engine)
+    {
+        _engine = engine;
+        _raiseFocus = RaiseFocus;
+    }
+
+    /// <summary>The focus callback as one cached delegate, so the input step does not allocate per frame.</summary>
+    internal Action<bool> RaiseFocusCallback => _raiseFocus;
 
     public IReadOnlyList<GameObject> Roots => _roots;
 
@@ -115,10 +123,12 @@ public sealed class SceneGraph
 
     internal void ObjectActivityChanged(GameObject go)
     {
-        _scratch.Clear();
-        _scratch.AddRange(go.Components);
-        foreach (var c in _scratch)
+        // Indexing the live list (no shared scratch copy): a callback here may switch other objects
+        // on or off, which re-enters this method. Activate and disable are both idempotent.
+        var components = go.ComponentList;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed)
             {
                 continue;
@@ -134,6 +144,14 @@ public sealed class SceneGraph
                 Invoke(c, static x => x.OnDisable(), "OnDisable");
             }
         }
+    }
+
+    internal List<GameObject> RentObjectList() => _objectListPool.Count > 0 ? _objectListPool.Pop() : [];
+
+    internal void ReturnObjectList(List<GameObject> list)
+    {
+        list.Clear();
+        _objectListPool.Push(list);
     }
 
     internal void ComponentEnabledChanged(Component c)
@@ -198,6 +216,8 @@ public sealed class SceneGraph
                 Invoke(c, static x => x.Start(), "Start");
             }
         }
+
+        _startBatch.Clear(); // holding on would keep destroyed components alive
     }
 
     internal void RunUpdates() => RunList(_updaters, static c => c.Update(), "Update");
@@ -210,7 +230,7 @@ public sealed class SceneGraph
         for (var i = 0; i < count; i++)
         {
             var c = _focusListeners[i];
-            if (c is null || !c.IsActiveAndEnabled)
+            if (!c.IsActiveAndEnabled)
             {
                 continue;
             }
@@ -226,14 +246,14 @@ public sealed class SceneGraph
         }
     }
 
-    private void RunList(List<Component?> list, Action<Component> call, string what)
+    private void RunList(List<Component> list, Action<Component> call, string what)
     {
         // Components added during the pass are appended past count and wait for the next frame.
         var count = list.Count;
         for (var i = 0; i < count; i++)
         {
             var c = list[i];
-            if (c is null || !c.Started || !c.IsActiveAndEnabled)
+            if (!c.Started || !c.IsActiveAndEnabled)
             {
                 continue;
             }
@@ -290,15 +310,15 @@ public sealed class SceneGraph
 
     internal void RunDestruction()
     {
-        // Destroy callbacks may mark more objects; keep going until nothing is left.
+        // Destroy callbacks may mark more objects; keep going until nothing is left. The batches are
+        // copied because those callbacks may add to the lists being worked through.
         while (_destroyObjects.Count > 0 || _destroyComponents.Count > 0)
         {
             if (_destroyComponents.Count > 0)
             {
-                _scratch.Clear();
-                _scratch.AddRange(_destroyComponents);
+                var components = _destroyComponents.ToArray();
                 _destroyComponents.Clear();
-                foreach (var c in _scratch)
+                foreach (var c in components)
                 {
                     DestroyComponent(c);
                 }
@@ -312,9 +332,10 @@ public sealed class SceneGraph
                 {
                     if (go.IsDestroyed)
                     {
-                        continue;
+                        continue; // went with a parent destroyed earlier in this batch
                     }
 
+                    // OnDisable for the whole subtree first, then OnDestroy, children before parents.
                     go.SetActive(false);
                     DestroyTree(go);
                     go.DetachFromParentForDestruction();
@@ -323,23 +344,25 @@ public sealed class SceneGraph
             }
         }
 
-        if (_listsHaveHoles)
+        if (_destroyedSinceSweep)
         {
-            _updaters.RemoveAll(static c => c is null);
-            _lateUpdaters.RemoveAll(static c => c is null);
-            _focusListeners.RemoveAll(static c => c is null);
-            _listsHaveHoles = false;
+            // Passes skip destroyed components; sweeping once per frame keeps destruction linear.
+            _updaters.RemoveAll(static c => c.IsDestroyed);
+            _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
+            _focusListeners.RemoveAll(static c => c.IsDestroyed);
+            _pendingStart.RemoveAll(static c => c.IsDestroyed);
+            _destroyedSinceSweep = false;
         }
     }
 
     private void DestroyTree(GameObject go)
     {
-        foreach (var child in go.Children)
+        foreach (var child in go.ChildList.ToArray())
         {
             DestroyTree(child);
         }
 
-        foreach (var c in go.Components.ToArray())
+        foreach (var c in go.ComponentList.ToArray())
         {
             DestroyComponent(c, removeFromObject: false);
         }
@@ -366,22 +389,10 @@ public sealed class SceneGraph
         }
 
         c.IsDestroyed = true;
-        Unlist(_updaters, c);
-        Unlist(_lateUpdaters, c);
-        Unlist(_focusListeners, c);
+        _destroyedSinceSweep = true;
         if (removeFromObject)
         {
             c.GameObject.RemoveComponent(c);
-        }
-    }
-
-    private void Unlist(List<Component?> list, Component c)
-    {
-        var i = list.IndexOf(c);
-        if (i >= 0)
-        {
-            list[i] = null; // a pass in progress keeps its indices; holes are swept at frame end
-            _listsHaveHoles = true;
         }
     }
 

@@ -6,22 +6,28 @@ namespace AddonCrate.Engine.Storage;
 /// <summary>
 /// Integers by key, persisted as a small JSON file. Every change is written at once, atomically
 /// (temporary file in the same folder, then rename), so a crash leaves either the old or the new file.
-/// A corrupt file is kept aside and the store starts empty rather than failing the application.
+/// A corrupt file is moved aside (".corrupt") and the store starts empty rather than failing the application.
 /// </summary>
 public sealed class KeyValueStore
 {
+    public const string CorruptSuffix = ".corrupt";
+
     private readonly string _path;
     private readonly ILogger _log;
     private readonly Dictionary<string, int> _values;
 
     public KeyValueStore(string path, ILogger log)
     {
-        _path = path;
+        _path = Path.GetFullPath(path);
         _log = log;
+        RemoveStrayTemporaryFiles();
         _values = Load();
     }
 
     public string FilePath => _path;
+
+    /// <summary>Called with the written temporary file just before it replaces the real one; tests stop here to play a crash.</summary>
+    internal Action<string>? BeforeReplace { get; set; }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -48,11 +54,11 @@ public sealed class KeyValueStore
 
     public void Save()
     {
+        var folder = Path.GetDirectoryName(_path)!;
+        var temp = Path.Combine(folder, TempPrefix + Guid.NewGuid().ToString("N") + ".tmp");
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(_path))!;
             Directory.CreateDirectory(folder);
-            var temp = Path.Combine(folder, "." + Path.GetFileName(_path) + "." + Guid.NewGuid().ToString("N") + ".tmp");
             var sorted = new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
@@ -60,11 +66,38 @@ public sealed class KeyValueStore
                 stream.Flush(flushToDisk: true);
             }
 
+            BeforeReplace?.Invoke(temp);
             File.Move(temp, _path, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            TryDelete(temp);
             _log.LogError(ex, "Could not save the settings file {Path}", _path);
+        }
+    }
+
+    private string TempPrefix => "." + Path.GetFileName(_path) + ".";
+
+    /// <summary>A write cut short before its rename leaves a temporary file; the real file is still whole.</summary>
+    private void RemoveStrayTemporaryFiles()
+    {
+        var folder = Path.GetDirectoryName(_path)!;
+        if (!Directory.Exists(folder))
+        {
+            return;
+        }
+
+        try
+        {
+            foreach (var stray in Directory.EnumerateFiles(folder, TempPrefix + "*.tmp"))
+            {
+                _log.LogInformation("Removing {Temp} left by an interrupted save", stray);
+                TryDelete(stray);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.LogInformation(ex, "Could not look for files left by an interrupted save in {Folder}", folder);
         }
     }
 
@@ -77,26 +110,43 @@ public sealed class KeyValueStore
 
         try
         {
-            using var stream = File.OpenRead(_path);
-            var read = JsonSerializer.Deserialize(stream, StoreJsonContext.Default.DictionaryStringInt32);
+            Dictionary<string, int>? read;
+            using (var stream = File.OpenRead(_path))
+            {
+                read = JsonSerializer.Deserialize(stream, StoreJsonContext.Default.DictionaryStringInt32);
+            }
+
             return read is null
                 ? new Dictionary<string, int>(StringComparer.Ordinal)
                 : new Dictionary<string, int>(read, StringComparer.Ordinal);
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
-            var aside = _path + ".corrupt";
+            // Moved, not copied: the next start then reads a fresh file instead of tripping over it again.
+            var aside = _path + CorruptSuffix;
             try
             {
-                File.Copy(_path, aside, overwrite: true);
+                File.Move(_path, aside, overwrite: true);
             }
-            catch (Exception copyError) when (copyError is IOException or UnauthorizedAccessException)
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                _log.LogError(copyError, "Could not keep a copy of the unreadable settings file");
+                _log.LogError(moveError, "Could not move the unreadable settings file aside to {Aside}", aside);
             }
 
-            _log.LogError(ex, "The settings file {Path} is unreadable; starting with empty settings (copy kept as {Aside})", _path, aside);
+            _log.LogError(ex, "The settings file {Path} is unreadable; starting with empty settings (the bad file is kept as {Aside})", _path, aside);
             return new Dictionary<string, int>(StringComparer.Ordinal);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Nothing to lose: it is a leftover copy, and the next start tries again.
         }
     }
 }

@@ -11,32 +11,43 @@ public sealed class RoutineScheduler
 {
     private readonly FrameClock _clock;
     private readonly Action<Exception> _onError;
-    private List<Action> _nextFrame = [];
-    private List<Action> _running = [];
-    private readonly List<(double Due, Action Continuation)> _scaled = [];
-    private readonly List<(double Due, Action Continuation)> _realtime = [];
+    private readonly SynchronizationContext? _mainThread;
+    private readonly List<Wait> _nextFrame = [];
+    private readonly List<Wait> _scaled = [];
+    private readonly List<Wait> _realtime = [];
     private readonly List<Action> _due = [];
 
-    public RoutineScheduler(FrameClock clock, Action<Exception> onError)
+    /// <param name="mainThread">
+    /// Installed while a routine starts, so awaits of ordinary tasks inside it come back to the main
+    /// thread even when it is started outside a frame.
+    /// </param>
+    public RoutineScheduler(FrameClock clock, Action<Exception> onError, SynchronizationContext? mainThread = null)
     {
         _clock = clock;
         _onError = onError;
+        _mainThread = mainThread;
     }
 
     public int PendingCount => _nextFrame.Count + _scaled.Count + _realtime.Count;
 
-    /// <summary>Suspends until the routine step of the next frame.</summary>
+    /// <summary>Suspends until the routine step of the next frame (never the frame it was awaited in).</summary>
     public FrameAwaitable NextFrame() => new(this, FrameAwaitable.WaitKind.NextFrame, 0);
 
-    /// <summary>Suspends for scaled seconds; with time scale 0 it never ends until the scale returns.</summary>
+    /// <summary>Suspends for scaled seconds, at least one frame; with time scale 0 it waits until the scale returns.</summary>
     public FrameAwaitable Delay(double seconds) => new(this, FrameAwaitable.WaitKind.Scaled, seconds);
 
-    /// <summary>Suspends for real seconds, whatever the time scale.</summary>
+    /// <summary>Suspends for real seconds, at least one frame, whatever the time scale.</summary>
     public FrameAwaitable RealtimeDelay(double seconds) => new(this, FrameAwaitable.WaitKind.Realtime, seconds);
 
-    /// <summary>Starts a routine; an error it ends with is reported instead of being lost.</summary>
+    /// <summary>Starts a routine now; an error it ends with is reported instead of being lost.</summary>
     public void Run(Func<Task> routine)
     {
+        var previous = SynchronizationContext.Current;
+        if (_mainThread is not null)
+        {
+            SynchronizationContext.SetSynchronizationContext(_mainThread);
+        }
+
         Task task;
         try
         {
@@ -47,11 +58,15 @@ public sealed class RoutineScheduler
             _onError(ex);
             return;
         }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
 
         Observe(task);
     }
 
-    /// <summary>Reports the error of a task when it faults.</summary>
+    /// <summary>Reports the error of a task when it faults (cancellation is not an error).</summary>
     public void Observe(Task task)
     {
         if (task.IsCompleted)
@@ -74,52 +89,56 @@ public sealed class RoutineScheduler
 
     internal void Schedule(FrameAwaitable.WaitKind kind, double seconds, Action continuation)
     {
+        var frame = _clock.FrameCount;
         switch (kind)
         {
             case FrameAwaitable.WaitKind.NextFrame:
-                _nextFrame.Add(continuation);
+                _nextFrame.Add(new Wait(0, frame, continuation));
                 break;
             case FrameAwaitable.WaitKind.Scaled:
-                _scaled.Add((_clock.Time + seconds, continuation));
+                _scaled.Add(new Wait(_clock.Time + seconds, frame, continuation));
                 break;
             default:
-                _realtime.Add((_clock.UnscaledTime + seconds, continuation));
+                _realtime.Add(new Wait(_clock.UnscaledTime + seconds, frame, continuation));
                 break;
         }
     }
 
     internal void Resume()
     {
-        // Swap first: a routine that awaits the next frame again from here waits a whole frame.
-        (_running, _nextFrame) = (_nextFrame, _running);
-        _nextFrame.Clear();
-        CollectDue(_scaled, _clock.Time);
-        CollectDue(_realtime, _clock.UnscaledTime);
-        foreach (var c in _running)
+        // Only waits begun in an earlier frame are due: a routine that awaits again from here, or one
+        // that started in this frame's Update, resumes in the next frame at the earliest.
+        var frame = _clock.FrameCount;
+        CollectDue(_nextFrame, double.PositiveInfinity, frame);
+        CollectDue(_scaled, _clock.Time, frame);
+        CollectDue(_realtime, _clock.UnscaledTime, frame);
+        var count = _due.Count;
+        for (var i = 0; i < count; i++)
         {
-            Invoke(c);
-        }
-
-        _running.Clear();
-        foreach (var c in _due)
-        {
-            Invoke(c);
+            Invoke(_due[i]);
         }
 
         _due.Clear();
     }
 
-    private void CollectDue(List<(double Due, Action Continuation)> waits, double now)
+    private void CollectDue(List<Wait> waits, double now, int frame)
     {
+        // Compacts in place, keeping the order of what still waits.
+        var kept = 0;
         for (var i = 0; i < waits.Count; i++)
         {
-            if (waits[i].Due <= now + 1e-9)
+            var w = waits[i];
+            if (w.Frame < frame && w.Due <= now + 1e-9)
             {
-                _due.Add(waits[i].Continuation);
-                waits.RemoveAt(i);
-                i--;
+                _due.Add(w.Continuation);
+            }
+            else
+            {
+                waits[kept++] = w;
             }
         }
+
+        waits.RemoveRange(kept, waits.Count - kept);
     }
 
     private void Invoke(Action continuation)
@@ -133,6 +152,8 @@ public sealed class RoutineScheduler
             _onError(ex);
         }
     }
+
+    private readonly record struct Wait(double Due, int Frame, Action Continuation);
 
     /// <summary>What <c>await scheduler.NextFrame()</c> and the delays return.</summary>
     public readonly struct FrameAwaitable

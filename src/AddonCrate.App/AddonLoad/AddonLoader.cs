@@ -1,0 +1,178 @@
+using AddonCrate.Engine.Scene;
+using HostFileOpener;
+using Language;
+using Microsoft.Extensions.Logging;
+using Platform;
+using UI.NativeMessageBox;
+
+namespace AddonLoad;
+
+/// <summary>
+/// Carries the current addon from its source to the game: starts and stops the fetch, announces it
+/// through three events, tells failures in a native message box in the current language, and opens the
+/// fetched file. The scene builder sets <see cref="Platform"/> (and, if it wants other wording, the
+/// message lists) while the object is still inactive.
+/// </summary>
+public sealed class AddonLoader : Component
+{
+    public List<LocalizedString> mineNotInstallMessageBoxLocalizedStrings = AddonLoaderTexts.MineNotInstall();
+    public List<LocalizedString> noAccsesMessageBoxLocalizedStrings = AddonLoaderTexts.NoAccess();
+    public List<LocalizedString> diskIsFullMessageBoxLocalizedStrings = AddonLoaderTexts.DiskIsFull();
+    public List<LocalizedString> connectionErrorMessageBoxLocalizedStrings = AddonLoaderTexts.ConnectionError();
+    public List<LocalizedString> fileDeletedOrMovedMessageBoxLocalizedStrings = AddonLoaderTexts.FileDeletedOrMoved();
+    public List<LocalizedString> unknownErrorMessageBoxLocalizedStrings = AddonLoaderTexts.UnknownError();
+
+    /// <summary>True when the current addon comes from <see cref="ServerPathToMod"/>, false for built-in content.</summary>
+    public bool IsLoadFromServer;
+
+    public string ServerPathToMod = string.Empty;
+
+    private AddonLoaderOnDevice _addonLoaderOnDevice = null!;
+    private AndroidContentOpenerWrapper _contentOpener = null!;
+    private MessageBox _mineNotInstallMessageBox = null!;
+    private MessageBox _noAccsesMessageBox = null!;
+    private MessageBox _diskIsFullMessageBox = null!;
+    private MessageBox _connectionErrorMessageBox = null!;
+    private MessageBox _fileDeletedOrMovedMessageBox = null!;
+    private MessageBox _unknownErrorMessageBox = null!;
+
+    public event Action? OnModLoadStart;
+
+    public event Action<float>? OnModProgressUpdate;
+
+    public event Action<AddonLoadResult>? OnModLoadEnd;
+
+    /// <summary>The platform the loader works through; set before the object becomes active.</summary>
+    public PlatformServices? Platform { get; set; }
+
+    /// <summary>The addon's plain file name: in the built-in content folder, and in the data folder once fetched.</summary>
+    public string ModName { get; set; } = string.Empty;
+
+    /// <summary>The loader's own fetcher (for tests and tools that look at the abort mark).</summary>
+    internal AddonLoaderOnDevice OnDevice => _addonLoaderOnDevice;
+
+    private PlatformServices Services => Platform ?? throw new InvalidOperationException("AddonLoader needs its Platform before its object becomes active.");
+
+    /// <summary>Starts loading the current addon; returns at once.</summary>
+    public void AddonLoad()
+    {
+        if (IsLoadFromServer)
+        {
+            ModName = AddonFileName.FromSource(ServerPathToMod);
+            AddonLoad(ServerPathToMod);
+            return;
+        }
+
+        var refusal = AddonFileName.Refusal(ModName);
+        if (refusal is not null)
+        {
+            Services.Log.LogError("Refused to load the built-in addon {Name}: {Reason}", ModName, refusal);
+            Engine.Routines.Run(() => Load(null));
+            return;
+        }
+
+        AddonLoad(Path.Join(Services.Facts.BuiltInContentPath, ModName));
+    }
+
+    /// <summary>Starts loading from an explicit source; returns at once. A load still running ends with Abort.</summary>
+    public void AddonLoad(string path) => Engine.Routines.Run(() => Load(path));
+
+    /// <summary>Stops a running fetch. Nothing happens when none runs, so leaving the download page after a load cannot turn the next failure into a silent abort.</summary>
+    public void StopLoadingAddon()
+    {
+        if (_addonLoaderOnDevice.IsAddonLoading)
+        {
+            _addonLoaderOnDevice.AbortRequest();
+        }
+    }
+
+    public void ShowLoadResult(AddonLoadResult result)
+    {
+        switch (result)
+        {
+            case AddonLoadResult.Success:
+            case AddonLoadResult.Abort:
+                break;
+            case AddonLoadResult.DiskIsFull:
+                _diskIsFullMessageBox.Show();
+                break;
+            case AddonLoadResult.UnknownError:
+                _unknownErrorMessageBox.Show();
+                break;
+            case AddonLoadResult.NoAccess:
+                _noAccsesMessageBox.Show();
+                break;
+            case AddonLoadResult.ConnectionError:
+                _connectionErrorMessageBox.Show();
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(result), result, "Unknown AddonLoadResult");
+        }
+    }
+
+    /// <summary>Hands the fetched file to the game; never fetches again.</summary>
+    public void OpenAddon()
+    {
+        var platform = Services;
+        try
+        {
+            var refusal = AddonFileName.Refusal(ModName);
+            if (refusal is not null)
+            {
+                platform.Log.LogError("Refused to open {Name}: {Reason}", ModName, refusal);
+                _unknownErrorMessageBox.Show();
+                return;
+            }
+
+            var path = Path.Join(platform.Facts.PersistentDataPath, ModName);
+            if (File.Exists(path))
+            {
+                _contentOpener.OpenContent(path);
+            }
+            else
+            {
+                _fileDeletedOrMovedMessageBox.Show();
+            }
+        }
+        catch (HostCallException)
+        {
+            _mineNotInstallMessageBox.Show();
+        }
+        catch (Exception ex)
+        {
+            _unknownErrorMessageBox.Show();
+            platform.Analytics.ReportException(ex, ex.StackTrace ?? string.Empty);
+        }
+    }
+
+    protected override void Awake()
+    {
+        var platform = Services;
+        _addonLoaderOnDevice = new AddonLoaderOnDevice(platform, Engine.Routines);
+        _contentOpener = new AndroidContentOpenerWrapper(platform.Host);
+        var wrapper = new NativeMessageBoxWrapper(platform.Host, platform.Log);
+        _mineNotInstallMessageBox = new MessageBox(mineNotInstallMessageBoxLocalizedStrings, wrapper);
+        _noAccsesMessageBox = new MessageBox(noAccsesMessageBoxLocalizedStrings, wrapper);
+        _diskIsFullMessageBox = new MessageBox(diskIsFullMessageBoxLocalizedStrings, wrapper);
+        _connectionErrorMessageBox = new MessageBox(connectionErrorMessageBoxLocalizedStrings, wrapper);
+        _fileDeletedOrMovedMessageBox = new MessageBox(fileDeletedOrMovedMessageBoxLocalizedStrings, wrapper);
+        _unknownErrorMessageBox = new MessageBox(unknownErrorMessageBoxLocalizedStrings, wrapper);
+    }
+
+    protected override void Start() => OnModLoadEnd += ShowLoadResult;
+
+    /// <param name="path">The source, or null when the load was refused before it began.</param>
+    private async Task Load(string? path)
+    {
+        if (_addonLoaderOnDevice.IsAddonLoading)
+        {
+            _addonLoaderOnDevice.AbortRequest();
+        }
+
+        OnModLoadStart?.Invoke();
+        var result = path is null
+            ? AddonLoadResult.UnknownError
+            : await _addonLoaderOnDevice.BeginDownloadingAddon(path, OnModProgressUpdate);
+        OnModLoadEnd?.Invoke(result);
+    }
+}

@@ -1,0 +1,107 @@
+using System.Runtime.ExceptionServices;
+using AddonCrate.Engine.Time;
+using Microsoft.Extensions.Logging;
+using Platform;
+
+namespace AddonLoad;
+
+/// <summary>
+/// Copies one addon file from its source (an address or the built-in content folder) into the data
+/// folder, reports progress once per frame, and ends with one <see cref="AddonLoadResult"/>. Runs on the
+/// main thread; only the transfer itself runs in the background.
+/// </summary>
+public sealed class AddonLoaderOnDevice
+{
+    private readonly PlatformServices _platform;
+    private readonly RoutineScheduler _routines;
+    private IDownloadRequest? _webRequest;
+    private bool _isAborted;
+
+    public AddonLoaderOnDevice(PlatformServices platform, RoutineScheduler routines)
+    {
+        _platform = platform;
+        _routines = routines;
+    }
+
+    public bool IsAddonLoading => _webRequest is { IsDone: false };
+
+    /// <summary>The abort mark: set by every abort, consumed by the next connection error.</summary>
+    internal bool IsAbortMarked => _isAborted;
+
+    /// <summary>Fetches into the data folder under the source's own file name; every error becomes a result.</summary>
+    public async Task<AddonLoadResult> BeginDownloadingAddon(string pathToLoadFrom, Action<float>? progressUpdate)
+    {
+        var log = _platform.Log;
+        var name = AddonFileName.FromSource(pathToLoadFrom);
+        var refusal = AddonFileName.Refusal(name);
+        if (refusal is not null)
+        {
+            log.LogError("Refused to fetch {Source}: {Reason}", pathToLoadFrom, refusal);
+            return AddonLoadResult.UnknownError;
+        }
+
+        try
+        {
+            var folder = _platform.Facts.PersistentDataPath;
+            _platform.Files.CreateFolder(folder);
+            var destination = Path.Join(folder, name);
+            return await BeginDownloadingContent(pathToLoadFrom, destination, progressUpdate);
+        }
+        catch (IOException ex)
+        {
+            _platform.Analytics.ReportException(ex, ex.StackTrace ?? string.Empty);
+            return AddonLoadResult.DiskIsFull;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return AddonLoadResult.NoAccess;
+        }
+        catch (Exception ex)
+        {
+            _platform.Analytics.ReportException(ex, ex.StackTrace ?? string.Empty);
+            return AddonLoadResult.UnknownError;
+        }
+    }
+
+    /// <summary>One request into an explicit file; a file-system error is not caught here but raised to the caller.</summary>
+    public async Task<AddonLoadResult> BeginDownloadingContent(string urlToDownloadFrom, string urlToDownloadTo, Action<float>? progressUpdate)
+    {
+        var request = _platform.Downloads.CreateGet(urlToDownloadFrom, urlToDownloadTo);
+        _webRequest = request;
+        request.Start();
+        while (request.Outcome == DownloadOutcome.InProgress)
+        {
+            progressUpdate?.Invoke(request.DownloadProgress);
+            await _routines.NextFrame();
+        }
+
+        if (request.FileError is { } fileError)
+        {
+            ExceptionDispatchInfo.Capture(fileError).Throw();
+        }
+
+        switch (request.Outcome)
+        {
+            case DownloadOutcome.Success:
+                return AddonLoadResult.Success;
+            case DownloadOutcome.ConnectionError:
+                var aborted = _isAborted;
+                _isAborted = false;
+                return aborted ? AddonLoadResult.Abort : AddonLoadResult.ConnectionError;
+            default:
+                var outcomeName = request.Outcome.ToString();
+                var errorText = request.Error ?? string.Empty;
+                var message = outcomeName + " " + errorText;
+                _platform.Log.LogError(new InvalidOperationException(message), "{Message}", message);
+                _platform.Analytics.ReportError(errorText, outcomeName);
+                return AddonLoadResult.UnknownError;
+        }
+    }
+
+    /// <summary>Aborts the latest request, whatever its state, and sets the abort mark even when nothing runs.</summary>
+    public void AbortRequest()
+    {
+        _webRequest?.Abort();
+        _isAborted = true;
+    }
+}

@@ -1,0 +1,105 @@
+using AddonCrate.Engine.Storage;
+
+namespace Language;
+
+/// <summary>
+/// The current interface language of the process: the stored choice, else the device language, else
+/// English; every change is stored and announced. Start-up tells it where the store is and how to read the
+/// device language (<see cref="Use"/>) before anything reads <see cref="Instance"/>.
+/// </summary>
+public sealed class NowLanguage
+{
+    public const string LANGKEY = "Language";
+
+    private static readonly Lock Gate = new();
+    private static KeyValueStore? _store;
+    private static Func<LanguageCode>? _deviceLanguage;
+    private static NowLanguage? _instance;
+
+    private readonly KeyValueStore _keyValueStore;
+    private LanguageCode _language;
+
+    private NowLanguage(KeyValueStore store, Func<LanguageCode> deviceLanguage)
+    {
+        _keyValueStore = store;
+        PossibleLanguages = [LanguageCode.English, LanguageCode.Russian, LanguageCode.Indonesian, LanguageCode.Portuguese, LanguageCode.Spanish];
+        LanguageCode initial;
+        if (store.HasKey(LANGKEY))
+        {
+            var stored = (LanguageCode)store.GetInt(LANGKEY);
+            initial = PossibleLanguages.Contains(stored) ? stored : LanguageCode.English;
+        }
+        else
+        {
+            var device = deviceLanguage();
+            initial = PossibleLanguages.Contains(device) ? device : LanguageCode.English;
+        }
+
+        // _language is still Afrikaans (0), never a possible language, so this always stores the choice.
+        Language = initial;
+    }
+
+    public event Action<LanguageCode>? OnLanguageChange;
+
+    /// <summary>The one instance, made at first use from what <see cref="Use"/> gave.</summary>
+    public static NowLanguage Instance
+    {
+        get
+        {
+            lock (Gate)
+            {
+                if (_instance is null)
+                {
+                    if (_store is null || _deviceLanguage is null)
+                    {
+                        throw new InvalidOperationException("NowLanguage.Use must be called at start-up, before the current language is read.");
+                    }
+
+                    _instance = new NowLanguage(_store, _deviceLanguage);
+                }
+
+                return _instance;
+            }
+        }
+    }
+
+    /// <summary>The selectable languages in the order the picker shows them; entry 0 is the fallback.</summary>
+    public List<LanguageCode> PossibleLanguages { get; }
+
+    public LanguageCode Language
+    {
+        get => _language;
+        set
+        {
+            if (value == _language)
+            {
+                return;
+            }
+
+            _language = value;
+            _keyValueStore.SetInt(LANGKEY, (int)value);
+            OnLanguageChange?.Invoke(value);
+        }
+    }
+
+    /// <summary>Where the choice is kept and how the device language is read; takes effect at the first use of <see cref="Instance"/>.</summary>
+    public static void Use(KeyValueStore store, Func<LanguageCode> deviceLanguage)
+    {
+        lock (Gate)
+        {
+            _store = store;
+            _deviceLanguage = deviceLanguage;
+        }
+    }
+
+    /// <summary>Forgets the instance so a test can start the process's language state afresh.</summary>
+    internal static void ResetForTests()
+    {
+        lock (Gate)
+        {
+            _instance = null;
+            _store = null;
+            _deviceLanguage = null;
+        }
+    }
+}

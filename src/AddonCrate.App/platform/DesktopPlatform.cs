@@ -1,0 +1,24 @@
+using Microsoft.Extensions.Logging;
+
+namespace Platform;
+
+/// <summary>The desktop's platform services in one place, for the start-up code and the tools.</summary>
+public static class DesktopPlatform
+{
+    public static PlatformServices Create(IApplicationFacts facts, ILogger log, TimeProvider time, INativeDialog dialog)
+    {
+        var runner = new SystemProcessRunner();
+        var system = HostSystems.Current;
+        var files = new DiskFileSink();
+        return new PlatformServices
+        {
+            Facts = facts,
+            Files = files,
+            Downloads = new HttpFileDownloader(facts.BuiltInContentPath, files, time, log),
+            Analytics = new JsonLinesAnalyticsReporter(Path.Join(facts.PersistentDataPath, "analytics"), time, facts.ApplicationVersion, log),
+            Host = DesktopHost.Create(facts, dialog, runner, system),
+            UrlOpener = new DesktopUrlOpener(runner, system),
+            Log = log,
+        };
+    }
+}

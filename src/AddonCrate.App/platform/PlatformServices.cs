@@ -1,0 +1,22 @@
+using Microsoft.Extensions.Logging;
+
+namespace Platform;
+
+/// <summary>What the application's components get from outside, handed to them by the scene builder.</summary>
+public sealed class PlatformServices
+{
+    public required IApplicationFacts Facts { get; init; }
+
+    public required IFileDownloader Downloads { get; init; }
+
+    public required IFileSink Files { get; init; }
+
+    public required IAnalyticsReporter Analytics { get; init; }
+
+    public required HostInterop Host { get; init; }
+
+    public required IUrlOpener UrlOpener { get; init; }
+
+    /// <summary>The application log.</summary>
+    public required ILogger Log { get; init; }
+}

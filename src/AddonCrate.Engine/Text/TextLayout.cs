@@ -1,0 +1,357 @@
+namespace AddonCrate.Engine.Text;
+
+/// <summary>
+/// Lays a <see cref="RichText"/> out in a box: advances from the shipped font's real metrics, greedy
+/// word wrap (after spaces and hyphens; a word longer than the line is cut between characters),
+/// hard line breaks, line spacing, alignment and truncation, then cuts each line into runs of one
+/// face, size and colour. Buffers are reused, so laying the same label out again allocates nothing
+/// once they have grown; run strings are made only when a run is first drawn.
+/// </summary>
+public sealed class TextLayout
+{
+    private float[] _advance = new float[64];
+    private float[] _x = new float[64];
+    private int[] _line = new int[64];
+    private TextLineInfo[] _lines = new TextLineInfo[8];
+    private TextRun[] _runs = new TextRun[16];
+    private FontFace[] _styleFace = new FontFace[4];
+    private FontMetrics[] _styleMetrics = new FontMetrics[4];
+    private RichText? _text;
+
+    public int LineCount { get; private set; }
+
+    public int RunCount { get; private set; }
+
+    public int CharacterCount { get; private set; }
+
+    /// <summary>The widest line, pixels (trailing spaces not counted).</summary>
+    public float Width { get; private set; }
+
+    /// <summary>From the top of the first line to the bottom of the last, pixels.</summary>
+    public float Height { get; private set; }
+
+    /// <summary>Whether some word had to be cut between characters to fit the width.</summary>
+    public bool BrokeInsideWord { get; private set; }
+
+    /// <summary>Whether every line fits in the box's height.</summary>
+    public bool FitsHeight { get; private set; }
+
+    public TextLayoutSettings Settings { get; private set; }
+
+    public ReadOnlySpan<TextLineInfo> Lines => _lines.AsSpan(0, LineCount);
+
+    public ReadOnlySpan<TextRun> Runs => _runs.AsSpan(0, RunCount);
+
+    public ref readonly TextLineInfo GetLine(int index) => ref _lines[index];
+
+    public ref TextRun GetRun(int index) => ref _runs[index];
+
+    public TextCharacterInfo GetCharacter(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)CharacterCount, nameof(index));
+        var line = _lines[_line[index]];
+        return new TextCharacterInfo(_text!.Characters[index], _line[index], line.X + _x[index], _advance[index], line.Top, line.Bottom,
+            _text.StyleAt(index).Link);
+    }
+
+    /// <summary>The characters of a run as a string; made once per layout and kept.</summary>
+    public string GetRunText(int index)
+    {
+        ref var run = ref _runs[index];
+        return run.Text ??= new string(_text!.Characters.Slice(run.Start, run.Length));
+    }
+
+    public void Build(RichText text, in TextLayoutSettings settings)
+    {
+        _text = text;
+        Settings = settings;
+        var n = text.Length;
+        CharacterCount = n;
+        Grow(ref _advance, n);
+        Grow(ref _x, n);
+        Grow(ref _line, n);
+        ResolveStyles(text, settings);
+
+        var chars = text.Characters;
+        for (var i = 0; i < n; i++)
+        {
+            var c = chars[i];
+            int cp = c;
+            if (char.IsHighSurrogate(c) && i + 1 < n && char.IsLowSurrogate(chars[i + 1]))
+            {
+                cp = char.ConvertToUtf32(c, chars[i + 1]);
+            }
+            else if (char.IsLowSurrogate(c))
+            {
+                _advance[i] = 0;
+                continue;
+            }
+
+            _advance[i] = c == '\n' ? 0 : _styleMetrics[text.StyleIndexAt(i)].GetAdvance(cp);
+        }
+
+        BreakLines(chars, settings);
+        PlaceLines(settings);
+        BuildRuns(text);
+    }
+
+    private void ResolveStyles(RichText text, in TextLayoutSettings settings)
+    {
+        var count = Math.Max(1, text.Styles.Count);
+        if (_styleFace.Length < count)
+        {
+            _styleFace = new FontFace[count];
+            _styleMetrics = new FontMetrics[count];
+        }
+
+        if (text.Styles.Count == 0)
+        {
+            _styleFace[0] = settings.Family.GetFace(settings.Style);
+            _styleMetrics[0] = _styleFace[0].GetMetrics(Math.Max(1f, settings.FontSize));
+            return;
+        }
+
+        for (var s = 0; s < text.Styles.Count; s++)
+        {
+            var style = text.Styles[s];
+            _styleFace[s] = settings.Family.GetFace(settings.Style | style.Style);
+            _styleMetrics[s] = _styleFace[s].GetMetrics(Math.Max(1f, style.ResolveSize(settings.FontSize)));
+        }
+    }
+
+    private void BreakLines(ReadOnlySpan<char> chars, in TextLayoutSettings settings)
+    {
+        LineCount = 0;
+        BrokeInsideWord = false;
+        var wrap = settings.WordWrap && float.IsFinite(settings.Width);
+        var limit = settings.Width + 0.01f; // tolerate float noise from the caller's arithmetic
+        var n = chars.Length;
+        var lineStart = 0;
+        var pen = 0f;
+        var lastBreak = -1;       // index of the last character after which the line may break
+        var penAfterBreak = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var c = chars[i];
+            if (c == '\n')
+            {
+                AddLine(lineStart, i, chars);
+                lineStart = i + 1;
+                pen = 0;
+                lastBreak = -1;
+                continue;
+            }
+
+            var adv = _advance[i];
+            if (wrap && c != ' ' && pen + adv > limit && i > lineStart)
+            {
+                if (lastBreak >= lineStart)
+                {
+                    AddLine(lineStart, lastBreak + 1, chars);
+                    lineStart = lastBreak + 1;
+                    pen -= penAfterBreak;
+                }
+                else if (!char.IsLowSurrogate(c))
+                {
+                    AddLine(lineStart, i, chars);
+                    BrokeInsideWord = true;
+                    lineStart = i;
+                    pen = 0;
+                }
+
+                lastBreak = -1;
+            }
+
+            pen += adv;
+            if (c == ' ' || (c is '-' or '\u2013' or '\u2014' && i > lineStart && chars[i - 1] != ' '))
+            {
+                lastBreak = i;
+                penAfterBreak = pen;
+            }
+        }
+
+        AddLine(lineStart, n, chars);
+
+        // Pen positions restart at each line; recompute them from the line's first character.
+        for (var l = 0; l < LineCount; l++)
+        {
+            ref readonly var line = ref _lines[l];
+            var p = 0f;
+            for (var i = line.FirstCharacter; i < line.FirstCharacter + line.CharacterCount; i++)
+            {
+                _x[i] = p;
+                p += _advance[i];
+                _line[i] = l;
+            }
+
+            var end = line.FirstCharacter + line.CharacterCount;
+            if (end < n && chars[end] == '\n')
+            {
+                _x[end] = p;
+                _line[end] = l;
+            }
+        }
+    }
+
+    private void AddLine(int start, int end, ReadOnlySpan<char> chars)
+    {
+        if (LineCount == _lines.Length)
+        {
+            Array.Resize(ref _lines, _lines.Length * 2);
+        }
+
+        var width = 0f;
+        var pen = 0f;
+        var ascent = 0f;
+        var descent = 0f;
+        for (var i = start; i < end; i++)
+        {
+            pen += _advance[i];
+            if (chars[i] != ' ')
+            {
+                width = pen;
+            }
+
+            var m = _styleMetrics[_text!.Length == 0 ? 0 : _text.StyleIndexAt(i)];
+            ascent = MathF.Max(ascent, m.Ascent);
+            descent = MathF.Max(descent, m.Descent);
+        }
+
+        if (end == start)
+        {
+            // An empty line keeps the height of the style at the break (or the label's own).
+            var styleIndex = start < _text!.Length ? _text.StyleIndexAt(start) : start > 0 ? _text.StyleIndexAt(start - 1) : 0;
+            var m = _styleMetrics[styleIndex];
+            ascent = m.Ascent;
+            descent = m.Descent;
+        }
+
+        _lines[LineCount++] = new TextLineInfo(start, end - start, 0, 0, ascent + descent, ascent, width, true);
+    }
+
+    private void PlaceLines(in TextLayoutSettings settings)
+    {
+        var top = 0f;
+        Width = 0;
+        for (var l = 0; l < LineCount; l++)
+        {
+            ref var line = ref _lines[l];
+            if (l > 0)
+            {
+                top += _lines[l - 1].Height * settings.LineSpacing;
+            }
+
+            line = line with { Top = top };
+            Width = MathF.Max(Width, line.Width);
+        }
+
+        Height = LineCount == 0 ? 0 : top + _lines[LineCount - 1].Height;
+        FitsHeight = !float.IsFinite(settings.Height) || Height <= settings.Height + 0.01f;
+
+        var boxWidth = float.IsFinite(settings.Width) ? settings.Width : Width;
+        var boxHeight = float.IsFinite(settings.Height) ? settings.Height : Height;
+        var column = (int)settings.Alignment % 3;
+        var row = (int)settings.Alignment / 3;
+        var shown = Height;
+        if (settings.Overflow == TextOverflow.Truncate && !FitsHeight)
+        {
+            shown = 0;
+            for (var l = 0; l < LineCount; l++)
+            {
+                if (_lines[l].Bottom <= settings.Height + 0.01f)
+                {
+                    shown = _lines[l].Bottom;
+                }
+            }
+        }
+
+        var dy = row switch
+        {
+            1 => (boxHeight - shown) / 2f,
+            2 => boxHeight - shown,
+            _ => 0f,
+        };
+        for (var l = 0; l < LineCount; l++)
+        {
+            ref var line = ref _lines[l];
+            var dx = column switch
+            {
+                1 => (boxWidth - line.Width) / 2f,
+                2 => boxWidth - line.Width,
+                _ => 0f,
+            };
+            var visible = settings.Overflow != TextOverflow.Truncate || line.Bottom <= settings.Height + 0.01f;
+            line = line with { X = dx, Top = line.Top + dy, Visible = visible };
+        }
+    }
+
+    private void BuildRuns(RichText text)
+    {
+        RunCount = 0;
+        var chars = text.Characters;
+        for (var l = 0; l < LineCount; l++)
+        {
+            ref readonly var line = ref _lines[l];
+            if (!line.Visible)
+            {
+                continue;
+            }
+
+            var end = line.FirstCharacter + line.CharacterCount;
+            while (end > line.FirstCharacter && chars[end - 1] == ' ')
+            {
+                end--; // trailing spaces draw nothing
+            }
+
+            var i = line.FirstCharacter;
+            while (i < end)
+            {
+                var style = text.Length == 0 ? 0 : text.StyleIndexAt(i);
+                var face = _styleFace[style];
+                var metrics = _styleMetrics[style];
+                var color = text.Styles.Count == 0 ? null : text.Styles[style].Color;
+                var j = i + 1;
+                while (j < end)
+                {
+                    var s = text.StyleIndexAt(j);
+                    if (s != style && (_styleFace[s] != face || _styleMetrics[s] != metrics || text.Styles[s].Color != color))
+                    {
+                        break;
+                    }
+
+                    j++;
+                }
+
+                if (RunCount == _runs.Length)
+                {
+                    Array.Resize(ref _runs, _runs.Length * 2);
+                }
+
+                _runs[RunCount++] = new TextRun
+                {
+                    Start = i,
+                    Length = j - i,
+                    Line = l,
+                    X = line.X + _x[i],
+                    Top = line.Baseline - metrics.Ascent,
+                    Width = _x[j - 1] + _advance[j - 1] - _x[i],
+                    Height = metrics.LineHeight,
+                    Face = face,
+                    Size = metrics.PixelSize,
+                    Color = color,
+                    Link = text.Styles.Count == 0 ? -1 : text.Styles[style].Link,
+                    Text = null,
+                };
+                i = j;
+            }
+        }
+    }
+
+    private static void Grow<T>(ref T[] array, int n)
+    {
+        if (array.Length < n)
+        {
+            array = new T[Math.Max(n, array.Length * 2)];
+        }
+    }
+}

@@ -1,0 +1,17 @@
+namespace AddonCrate.Engine.Text;
+
+/// <summary>
+/// The input of one layout, in pixels. <see cref="Width"/> or <see cref="Height"/> may be infinite
+/// (no wrapping limit / unconstrained). <see cref="LineSpacing"/> multiplies the distance between
+/// the tops of consecutive lines (1 = the font's line height).
+/// </summary>
+public readonly record struct TextLayoutSettings(
+    FontFamily Family,
+    float FontSize,
+    float Width,
+    float Height = float.PositiveInfinity,
+    bool WordWrap = true,
+    TextAlignment Alignment = TextAlignment.UpperLeft,
+    float LineSpacing = 1f,
+    TextOverflow Overflow = TextOverflow.Overflow,
+    FontStyle Style = FontStyle.Normal);

@@ -1,0 +1,26 @@
+using AddonCrate.Engine.Input;
+
+namespace AddonCrate.Engine.UI;
+
+/// <summary>Runs its click handlers, in the order they were added, when clicked while interactable.</summary>
+public class Button : Selectable, IPointerClickHandler
+{
+    public ActionList OnClick { get; } = new();
+
+    public virtual void OnPointerClick(PointerEventData eventData)
+    {
+        if (IsInteractable())
+        {
+            OnClick.Invoke();
+        }
+    }
+
+    /// <summary>Clicks from code (keyboard, scripts), with the same interactable rule.</summary>
+    public void Press()
+    {
+        if (IsInteractable())
+        {
+            OnClick.Invoke();
+        }
+    }
+}

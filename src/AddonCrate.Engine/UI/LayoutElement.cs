@@ -1,0 +1,25 @@
+using AddonCrate.Engine.Scene;
+
+namespace AddonCrate.Engine.UI;
+
+/// <summary>Sizes given by hand to layout groups for one object; -1 leaves a value to other elements.</summary>
+public sealed class LayoutElement : Component, ILayoutElement
+{
+    public bool IgnoreLayout { get; set; }
+
+    public float MinWidth { get; set; } = -1;
+
+    public float MinHeight { get; set; } = -1;
+
+    public float PreferredWidth { get; set; } = -1;
+
+    public float PreferredHeight { get; set; } = -1;
+
+    public float FlexibleWidth { get; set; } = -1;
+
+    public float FlexibleHeight { get; set; } = -1;
+
+    public int LayoutPriority { get; set; } = 1;
+
+    public float GetPreferredHeight(float width) => PreferredHeight;
+}

@@ -1,0 +1,122 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using AddonCrate.Engine;
+using AddonCrate.Engine.Logging;
+using AddonCrate.Engine.Storage;
+using AddonLoad;
+using Microsoft.Extensions.Logging;
+using Platform;
+
+namespace Tools.Commands;
+
+/// <summary>
+/// `fetch SOURCE [--data-dir DIR]`: one download exactly as the application does it, on a headless frame
+/// loop, with a progress bar when stderr is a terminal. The last line is the result's name.
+/// </summary>
+public static class FetchCommand
+{
+    public static Command Create()
+    {
+        var source = new Argument<string>("source") { Description = "An http(s) address, or a path to a local addon file" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Store the file here instead of the application's data folder" };
+        var command = new Command("fetch", "Download one addon into the data folder the way the application does") { source, dataDir };
+        command.SetAction((parse, cancel) => RunAsync(parse.GetValue(source)!, parse.GetValue(dataDir), parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error, cancel));
+        return command;
+    }
+
+    public static async Task<int> RunAsync(string source, string? dataDir, TextWriter output, TextWriter errors, CancellationToken cancel)
+    {
+        var isUrl = Uri.TryCreate(source, UriKind.Absolute, out var uri) && !uri.IsFile;
+        var localPath = isUrl ? null : Path.GetFullPath(uri?.IsFile == true ? uri.LocalPath : source);
+        // A local file is read the way built-in content is: its own folder plays the content folder.
+        var contentFolder = localPath is null ? Path.Join(AppContext.BaseDirectory, "content") : Path.GetDirectoryName(localPath)!;
+        var facts = new DesktopApplicationFacts(
+            dataDir ?? DataFolder.Resolve(Environment.GetEnvironmentVariable),
+            contentFolder,
+            CultureInfo.CurrentUICulture);
+
+        using var logging = AppLogging.Create(null);
+        var log = logging.CreateLogger("fetch");
+        var basic = DesktopPlatform.Create(facts, log, TimeProvider.System, new HeadlessNativeDialog(log));
+        var downloads = new WatchedDownloads(basic.Downloads);
+        var platform = new PlatformServices
+        {
+            Facts = basic.Facts,
+            Files = basic.Files,
+            Downloads = downloads,
+            Analytics = basic.Analytics,
+            Host = basic.Host,
+            UrlOpener = basic.UrlOpener,
+            Log = log,
+        };
+
+        var engine = new Engine(new EngineOptions { Clock = TimeProvider.System, Log = log });
+        var fetcher = new AddonLoaderOnDevice(platform, engine.Routines);
+        Task<AddonLoadResult>? fetch = null;
+        engine.Dispatcher.Post(() => fetch = fetcher.BeginDownloadingAddon(localPath ?? source, null));
+        using var stop = cancel.Register(() => engine.Dispatcher.Post(fetcher.AbortRequest));
+
+        var bar = new ProgressBar(errors, enabled: !Console.IsErrorRedirected);
+        while (fetch is not { IsCompleted: true })
+        {
+            engine.RunFrame();
+            bar.Draw(downloads.Last);
+            await Task.Delay(15, CancellationToken.None);
+        }
+
+        bar.Finish(downloads.Last);
+        var result = await fetch;
+        output.WriteLine(result.ToString());
+        return result == AddonLoadResult.Success ? 0 : 1;
+    }
+
+    /// <summary>Remembers the request the fetcher made, so the bar can show bytes and speed.</summary>
+    private sealed class WatchedDownloads(IFileDownloader inner) : IFileDownloader
+    {
+        public IDownloadRequest? Last { get; private set; }
+
+        public IDownloadRequest CreateGet(string source, string destinationPath) => Last = inner.CreateGet(source, destinationPath);
+    }
+
+    private sealed class ProgressBar(TextWriter writer, bool enabled)
+    {
+        private const int Width = 30;
+        private readonly Stopwatch _watch = Stopwatch.StartNew();
+        private long _lastDrawMs = -1000;
+
+        public void Draw(IDownloadRequest? request)
+        {
+            if (!enabled || request is null || _watch.ElapsedMilliseconds - _lastDrawMs < 100)
+            {
+                return;
+            }
+
+            _lastDrawMs = _watch.ElapsedMilliseconds;
+            Write(request);
+        }
+
+        public void Finish(IDownloadRequest? request)
+        {
+            if (enabled && request is not null)
+            {
+                Write(request);
+                writer.WriteLine();
+            }
+        }
+
+        private void Write(IDownloadRequest request)
+        {
+            var progress = request.DownloadProgress;
+            var filled = (int)(progress * Width);
+            var seconds = Math.Max(_watch.Elapsed.TotalSeconds, 0.001);
+            var total = request.BytesTotal is long t ? "/" + Mib(t) : string.Empty;
+            var line = string.Create(
+                CultureInfo.InvariantCulture,
+                $"\r[{new string('#', filled)}{new string('.', Width - filled)}] {progress * 100,3:0}%  {Mib(request.BytesReceived)}{total} MiB  {request.BytesReceived / seconds / (1024 * 1024):0.0} MiB/s ");
+            writer.Write(line);
+        }
+
+        private static string Mib(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture);
+    }
+}

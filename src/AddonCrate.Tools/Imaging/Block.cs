@@ -1,0 +1,36 @@
+namespace Tools.Imaging;
+
+/// <summary>The blocks a generated scene is built from.</summary>
+public enum Block : byte
+{
+    Air,
+    Grass,
+    Dirt,
+    Stone,
+    Sand,
+    Sandstone,
+    Water,
+    Log,
+    Leaves,
+    Snow,
+    SnowyGrass,
+    Ice,
+    Planks,
+    Cobblestone,
+    Gravel,
+    Crystal,
+    FrostBrick,
+    Coral,
+    CherryLeaves,
+    AutumnLeaves,
+    BirchLog,
+    Cactus,
+    DiamondOre,
+    GoldOre,
+    Hay,
+    Pumpkin,
+    Lantern,
+    SpruceLeaves,
+    Bricks,
+    Glass,
+}

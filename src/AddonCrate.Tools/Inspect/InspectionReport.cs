@@ -1,0 +1,14 @@
+namespace Tools.Inspect;
+
+/// <summary>The packs found in an archive and everything wrong with it.</summary>
+public sealed class InspectionReport
+{
+    public List<PackInfo> Packs { get; } = [];
+
+    /// <summary>Where a world (a folder with a level.dat) was found.</summary>
+    public List<string> Worlds { get; } = [];
+
+    public List<string> Problems { get; } = [];
+
+    public bool IsClean => Problems.Count == 0;
+}

@@ -1,0 +1,160 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+
+namespace AppTests.Delivery;
+
+/// <summary>
+/// A real HTTP server on 127.0.0.1 with one route per way a download can go, plus a raw socket that
+/// declares more bytes than it sends and then closes cleanly.
+/// </summary>
+public sealed class LoopbackServer : IAsyncLifetime
+{
+    /// <summary>Larger than two download buffers, so the buffer swap is exercised.</summary>
+    public static readonly byte[] Payload = MakePayload(2 * 1024 * 1024 + 12345);
+
+    private readonly ConcurrentDictionary<string, TaskCompletionSource> _gates = new();
+    private WebApplication? _app;
+    private TcpListener? _raw;
+    private CancellationTokenSource? _rawStop;
+
+    public string BaseUrl { get; private set; } = string.Empty;
+
+    public string RawShortBodyUrl { get; private set; } = string.Empty;
+
+    /// <summary>A request to /slow/{key}/... sends its first part, then waits for this gate.</summary>
+    public TaskCompletionSource Gate(string key) => _gates.GetOrAdd(key, _ => new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
+
+    public async Task InitializeAsync()
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseKestrel(o => o.Listen(IPAddress.Loopback, 0));
+        var app = builder.Build();
+        app.MapGet("/files/{name}", async (HttpContext ctx) =>
+        {
+            ctx.Response.ContentLength = Payload.Length;
+            await ctx.Response.Body.WriteAsync(Payload, ctx.RequestAborted);
+        });
+        app.MapGet("/nolength/{name}", async (HttpContext ctx) =>
+        {
+            // No length: Kestrel sends it chunked.
+            for (var i = 0; i < Payload.Length; i += 100_000)
+            {
+                await ctx.Response.Body.WriteAsync(Payload.AsMemory(i, Math.Min(100_000, Payload.Length - i)), ctx.RequestAborted);
+                await ctx.Response.Body.FlushAsync(ctx.RequestAborted);
+            }
+        });
+        app.MapGet("/status/{code:int}/{name}", (int code) => Results.StatusCode(code));
+        app.MapGet("/drop/{name}", async (HttpContext ctx) =>
+        {
+            ctx.Response.ContentLength = Payload.Length;
+            await ctx.Response.Body.WriteAsync(Payload.AsMemory(0, Payload.Length / 2), ctx.RequestAborted);
+            await ctx.Response.Body.FlushAsync(ctx.RequestAborted);
+            ctx.Abort();
+        });
+        app.MapGet("/slow/{key}/{name}", async (HttpContext ctx, string key) =>
+        {
+            ctx.Response.ContentLength = Payload.Length;
+            await ctx.Response.Body.WriteAsync(Payload.AsMemory(0, 64 * 1024), ctx.RequestAborted);
+            await ctx.Response.Body.FlushAsync(ctx.RequestAborted);
+            await Gate(key).Task.WaitAsync(ctx.RequestAborted);
+            await ctx.Response.Body.WriteAsync(Payload.AsMemory(64 * 1024), ctx.RequestAborted);
+        });
+        app.MapGet("/stall/{name}", async (HttpContext ctx) =>
+        {
+            ctx.Response.ContentLength = Payload.Length;
+            await ctx.Response.Body.FlushAsync(ctx.RequestAborted);
+            await Task.Delay(Timeout.Infinite, ctx.RequestAborted);
+        });
+        await app.StartAsync();
+        _app = app;
+        BaseUrl = app.Urls.First().TrimEnd('/');
+
+        _raw = new TcpListener(IPAddress.Loopback, 0);
+        _raw.Start();
+        _rawStop = new CancellationTokenSource();
+        RawShortBodyUrl = $"http://127.0.0.1:{((IPEndPoint)_raw.LocalEndpoint).Port}/short/short.mcaddon";
+        _ = ServeShortBodies(_raw, _rawStop.Token);
+    }
+
+    public async Task DisposeAsync()
+    {
+        _rawStop?.Cancel();
+        _raw?.Stop();
+        foreach (var gate in _gates.Values)
+        {
+            gate.TrySetResult();
+        }
+
+        if (_app is not null)
+        {
+            await _app.StopAsync();
+            await _app.DisposeAsync();
+        }
+    }
+
+    /// <summary>A port where nothing listens: bound for a moment, then released.</summary>
+    public static int RefusedPort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    private static async Task ServeShortBodies(TcpListener listener, CancellationToken stop)
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try
+            {
+                client = await listener.AcceptTcpClientAsync(stop);
+            }
+            catch (Exception)
+            {
+                return;
+            }
+
+            _ = Task.Run(async () =>
+            {
+                using (client)
+                {
+                    var stream = client.GetStream();
+                    var buffer = new byte[8192];
+                    var request = new StringBuilder();
+                    while (!request.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
+                    {
+                        var n = await stream.ReadAsync(buffer, stop);
+                        if (n == 0)
+                        {
+                            return;
+                        }
+
+                        request.Append(Encoding.ASCII.GetString(buffer, 0, n));
+                    }
+
+                    var head = Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {Payload.Length}\r\nConnection: close\r\n\r\n");
+                    await stream.WriteAsync(head, stop);
+                    await stream.WriteAsync(Payload.AsMemory(0, 1000), stop);
+                    await stream.FlushAsync(stop);
+                    client.Client.Shutdown(SocketShutdown.Send);
+                }
+            }, stop);
+        }
+    }
+
+    private static byte[] MakePayload(int length)
+    {
+        var bytes = new byte[length];
+        new Random(7).NextBytes(bytes);
+        return bytes;
+    }
+}

@@ -1,0 +1,29 @@
+using Platform.Ads;
+using Scripts.AD.Settings;
+
+namespace AppTests.Ads;
+
+public sealed class AdSettingsTests
+{
+    [Fact]
+    public void Fresh_general_settings_are_live_mode_with_a_five_second_cool_down()
+    {
+        var settings = new GeneralAdSettings();
+        Assert.False(settings.IsTestAds);
+        Assert.Equal(5f, settings.AdCoolDown);
+    }
+
+    [Fact]
+    public void The_shipped_settings_files_read_and_point_at_existing_creatives()
+    {
+        var folder = SandboxAdPlatform.DefaultContentFolder;
+        var ads = AdSettingsFile.Load(Path.Combine(folder, "ad-settings.json"));
+        var sandbox = SandboxAdSettings.Load(Path.Combine(folder, "sandbox-settings.json"));
+
+        Assert.Matches(@"^[a-z0-9\-]+/[0-9]+$", ads.PrimaryNetworkSettings!.Keys.InterstitialAdId);
+        Assert.False(string.IsNullOrEmpty(ads.SecondaryNetworkSettings!.GameId));
+        Assert.Equal(3, sandbox.NoFillErrorCode);
+        Assert.Equal(30, sandbox.Banner.RefreshSeconds);
+        Assert.All(SandboxCreatives.FullScreen.Concat(SandboxCreatives.Banners), c => Assert.True(File.Exists(Path.Combine(folder, c.ImageFile)), c.ImageFile));
+    }
+}

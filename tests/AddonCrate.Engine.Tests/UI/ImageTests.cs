@@ -1,0 +1,201 @@
+using System.IO.Compression;
+using System.Numerics;
+using AddonCrate.Engine.Drawing;
+using AddonCrate.Engine.Layout;
+using AddonCrate.Engine.UI;
+
+namespace EngineTests.UI;
+
+public sealed class ImageTests : IDisposable
+{
+    private readonly UiFixture _f = new();
+    private readonly string _folder = Directory.CreateTempSubdirectory("toolkit-images-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private Image MakeImage(Sprite? sprite, Vector2 size)
+    {
+        var image = _f.Create("Image", new Vector2(400, 300), size).AddComponent<Image>();
+        image.Sprite = sprite;
+        return image;
+    }
+
+    private List<DrawCommand> Quads(Image image)
+    {
+        _f.Frame();
+        return _f.Engine.DrawList.Commands.ToArray().Where(c => c.Source == image).ToList();
+    }
+
+    private static Sprite Sprite(int w, int h, Vector4 border = default) => new(new Texture("t", w, h), border: border);
+
+    [Fact]
+    public void Pictures_load_from_png_files_with_their_pixel_size()
+    {
+        var path = Path.Combine(_folder, "card.png");
+        File.WriteAllBytes(path, Png(3, 2));
+        var loader = new SpriteLoader(_folder);
+        var sprite = loader.Load("card.png");
+        Assert.Equal(new Vector2(3, 2), sprite.Size);
+        Assert.Equal(3 * 2 * 4, sprite.Texture.RgbaPixels!.Length);
+        Assert.Equal(255, sprite.Texture.RgbaPixels[0]); // first pixel red
+        Assert.Same(sprite, loader.Load(path));
+
+        File.WriteAllText(Path.Combine(_folder, "broken.png"), "not an image");
+        Assert.Throws<InvalidDataException>(() => loader.Load("broken.png"));
+        Assert.Null(loader.TryLoad("broken.png"));
+        Assert.Null(loader.TryLoad("missing.png"));
+    }
+
+    [Theory]
+    [InlineData(FillMethod.Horizontal, 0, 0.25f, 0f, 0f, 0.25f, 1f)]
+    [InlineData(FillMethod.Horizontal, 1, 0.25f, 0.75f, 0f, 0.25f, 1f)]
+    [InlineData(FillMethod.Vertical, 0, 0.4f, 0f, 0f, 1f, 0.4f)]
+    [InlineData(FillMethod.Vertical, 1, 0.4f, 0f, 0.6f, 1f, 0.4f)]
+    public void Linear_fills_draw_the_filled_part_with_matching_texture_part(FillMethod method, int origin, float amount, float fx, float fy, float fw, float fh)
+    {
+        var image = MakeImage(Sprite(100, 50), new Vector2(200, 100));
+        image.Type = ImageType.Filled;
+        image.FillMethod = method;
+        image.FillOrigin = origin;
+        image.FillAmount = amount;
+        var quad = Assert.Single(Quads(image));
+        Assert.Equal(300 + (200 * fx), quad.Rect.X, 3);
+        Assert.Equal(250 + (100 * fy), quad.Rect.Y, 3);
+        Assert.Equal(200 * fw, quad.Rect.Width, 3);
+        Assert.Equal(100 * fh, quad.Rect.Height, 3);
+
+        // Texture rows run from the top: the bottom part of the picture has the larger v.
+        Assert.Equal(fx, quad.Uv.X, 3);
+        Assert.Equal(1 - fy - fh, quad.Uv.Y, 3);
+        Assert.Equal(fw, quad.Uv.Width, 3);
+        Assert.Equal(fh, quad.Uv.Height, 3);
+    }
+
+    [Fact]
+    public void Fill_amount_is_clamped_and_empty_fills_draw_nothing()
+    {
+        var image = MakeImage(null, new Vector2(100, 100));
+        image.Type = ImageType.Filled;
+        image.FillAmount = 3;
+        Assert.Equal(1, image.FillAmount);
+        image.FillAmount = -1;
+        Assert.Empty(Quads(image));
+    }
+
+    [Fact]
+    public void A_radial_fill_tells_the_host_its_sector_through_a_material()
+    {
+        var image = MakeImage(Sprite(10, 10), new Vector2(100, 100));
+        image.Type = ImageType.Filled;
+        image.FillMethod = FillMethod.Radial360;
+        image.FillOrigin = 2;
+        image.FillAmount = 0.3f;
+        var quad = Assert.Single(Quads(image));
+        Assert.Equal(Image.RadialFillShader, quad.Material!.Shader);
+        Assert.Equal(0.3f, quad.Material.GetFloat("FillAmount"), 5);
+        Assert.Equal(2, quad.Material.GetFloat("FillOrigin"));
+        Assert.Equal(1, quad.Material.GetFloat("Clockwise"));
+    }
+
+    [Fact]
+    public void A_sliced_image_keeps_its_corners()
+    {
+        var image = MakeImage(Sprite(30, 30, new Vector4(10, 10, 10, 10)), new Vector2(200, 100));
+        image.Type = ImageType.Sliced;
+        var quads = Quads(image);
+        Assert.Equal(9, quads.Count);
+        var corner = quads[0]; // bottom-left
+        Assert.Equal(new RectF(300, 250, 10, 10), corner.Rect);
+        Assert.Equal(0, corner.Uv.X, 3);
+        Assert.Equal(2 / 3f, corner.Uv.Y, 3);
+        var centre = quads[4];
+        Assert.Equal(new RectF(310, 260, 180, 80), centre.Rect);
+        image.FillCenter = false;
+        Assert.Equal(8, Quads(image).Count);
+    }
+
+    [Fact]
+    public void Preserve_aspect_fits_the_picture_inside_the_rectangle()
+    {
+        var image = MakeImage(Sprite(100, 50), new Vector2(100, 100));
+        image.PreserveAspect = true;
+        Assert.Equal(new RectF(350, 275, 100, 50), Assert.Single(Quads(image)).Rect);
+    }
+
+    [Fact]
+    public void Colour_and_group_opacity_multiply_and_materials_can_be_copied_per_image()
+    {
+        var group = _f.Root.AddComponent<CanvasGroup>();
+        group.Alpha = 0.5f;
+        var image = MakeImage(null, new Vector2(10, 10));
+        image.Color = new Color(1, 0, 0, 0.8f);
+        var shared = new Material("UI/Blur");
+        shared.SetFloat("_Size", 2);
+        image.Material = shared.Clone();
+        image.Material.SetFloat("_Size", 5);
+        var quad = Assert.Single(Quads(image));
+        Assert.Equal(0.4f, quad.Color.A, 5);
+        Assert.Equal(5, quad.Material!.GetFloat("_Size"));
+        Assert.Equal(2, shared.GetFloat("_Size"));
+        Assert.True(image.HitTest(new Vector2(400, 300)));
+    }
+
+    // A tiny RGBA PNG (red first pixel), written by hand so the test needs no image library.
+    private static byte[] Png(int w, int h)
+    {
+        var raw = new MemoryStream();
+        for (var y = 0; y < h; y++)
+        {
+            raw.WriteByte(0);
+            for (var x = 0; x < w; x++)
+            {
+                raw.Write([(byte)(x == 0 && y == 0 ? 255 : 0), 0, 200, 255]);
+            }
+        }
+
+        var z = new MemoryStream();
+        using (var zs = new ZLibStream(z, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            zs.Write(raw.ToArray());
+        }
+
+        var png = new MemoryStream();
+        png.Write([137, 80, 78, 71, 13, 10, 26, 10]);
+        var ihdr = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr, w);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), h);
+        ihdr[8] = 8;
+        ihdr[9] = 6;
+        Chunk(png, "IHDR", ihdr);
+        Chunk(png, "IDAT", z.ToArray());
+        Chunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
+    private static void Chunk(Stream s, string type, byte[] data)
+    {
+        var len = new byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(len, data.Length);
+        s.Write(len);
+        var typed = System.Text.Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
+        s.Write(typed);
+        var crc = new byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(crc, Crc32(typed));
+        s.Write(crc);
+    }
+
+    private static uint Crc32(byte[] bytes)
+    {
+        var c = 0xFFFFFFFFu;
+        foreach (var b in bytes)
+        {
+            c ^= b;
+            for (var k = 0; k < 8; k++)
+            {
+                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            }
+        }
+
+        return c ^ 0xFFFFFFFFu;
+    }
+}

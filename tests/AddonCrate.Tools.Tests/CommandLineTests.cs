@@ -1,0 +1,128 @@
+using System.Text;
+using Tools;
+
+namespace ToolsTests;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private static (int Code, string Output, string Error) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = ToolsCli.Run(args, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void Pack_prints_the_new_archive()
+    {
+        _folder.File("a.mcpack");
+
+        var (code, output, _) = Run("pack", _folder.Path);
+
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(output.Trim()));
+        Assert.EndsWith(".mcaddon", output.Trim(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Pack_of_a_folder_without_addons_prints_the_log_line_and_fails()
+    {
+        _folder.File("notes.txt");
+
+        var (code, output, error) = Run("pack", _folder.Path);
+
+        Assert.Equal(1, code);
+        Assert.Empty(output);
+        Assert.Contains("None addon is exist in folder " + _folder.Path, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Describe_prints_the_structure_with_field_names_and_language_numbers()
+    {
+        var path = _folder.File("d.txt", "en\n\n\nHello \"you\"\n\n\nBye\n\n---\nru\n\n\nПривет\n\n\nПока");
+
+        var (code, output, _) = Run("describe", path);
+
+        Assert.Equal(0, code);
+        Assert.Equal(
+            "{\"LocalizedTexts\":[{\"LocalizedDescription\":[{\"Language\":10,\"Item\":\"Hello \\u0022you\\u0022\"},{\"Language\":30,\"Item\":\"Привет\"}]},"
+            + "{\"LocalizedDescription\":[{\"Language\":10,\"Item\":\"Bye\"},{\"Language\":30,\"Item\":\"Пока\"}]}]}",
+            output.Trim());
+    }
+
+    [Theory]
+    [InlineData("ua\n\n\nText", "Неизвестный язык ua")]
+    [InlineData("en\n\n\nA\n\n---\nen\n\n\nB", "same key")]
+    [InlineData("en\n\n\nA\n\n\nB\n\n---\nru\n\n\nА", "fewer paragraphs")]
+    public void Describe_of_a_bad_file_writes_the_error_and_fails(string text, string message)
+    {
+        var path = _folder.File("bad.txt", text);
+
+        var (code, output, error) = Run("describe", path);
+
+        Assert.Equal(1, code);
+        Assert.Empty(output);
+        Assert.Contains(message, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Inspect_exits_with_0_for_a_good_archive_and_1_for_a_bad_one()
+    {
+        var manifest = Encoding.UTF8.GetBytes("{\"format_version\":2,\"header\":{\"name\":\"P\",\"uuid\":\"11111111-1111-4111-8111-111111111111\",\"version\":[1,0,0]},\"modules\":[{\"type\":\"resources\",\"uuid\":\"21111111-1111-4111-8111-111111111111\",\"version\":[1,0,0]}]}");
+        var good = Path.Combine(_folder.Path, "good.mcpack");
+        var bad = Path.Combine(_folder.Path, "bad.mcpack");
+        ZipBytes.Write(good, ("manifest.json", manifest));
+        ZipBytes.Write(bad, ("manifest.json", manifest), ("../escape.txt", [1]));
+
+        var ok = Run("inspect", good);
+        var refused = Run("inspect", bad);
+
+        Assert.Equal(0, ok.Code);
+        Assert.Contains("uuid:               11111111-1111-4111-8111-111111111111", ok.Output, StringComparison.Ordinal);
+        Assert.Contains("min engine version: (not given)", ok.Output, StringComparison.Ordinal);
+        Assert.Equal(1, refused.Code);
+        Assert.Contains("problem: bad.mcpack: entry \"../escape.txt\"", refused.Error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("pack")]
+    [InlineData("describe")]
+    [InlineData("inspect")]
+    [InlineData("no-such-command")]
+    public void A_missing_argument_or_unknown_command_fails(string command)
+    {
+        var (code, _, error) = Run(command);
+
+        Assert.NotEqual(0, code);
+        Assert.NotEmpty(error);
+    }
+
+    [Theory]
+    [InlineData("describe", "absent.txt")]
+    [InlineData("inspect", "absent.mcaddon")]
+    [InlineData("pack", "absent-folder")]
+    public void A_missing_path_fails_with_a_message(string command, string name)
+    {
+        var (code, _, error) = Run(command, Path.Combine(_folder.Path, name));
+
+        Assert.Equal(1, code);
+        Assert.Contains("error:", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Help_names_every_command()
+    {
+        var (code, output, _) = Run("--help");
+
+        Assert.Equal(0, code);
+        foreach (var command in new[] { "pack", "describe", "inspect", "build-content" })
+        {
+            Assert.Contains(command, output, StringComparison.Ordinal);
+        }
+    }
+}
