@@ -48,7 +48,7 @@ public static class HostLauncher
                 return CannotStart($"no display to open the window on (SDL: {sdl.GetError()})");
             }
 
-            game = new EngineGame(options, scene, logs, new FontFileSource());
+            game = new EngineGame(options, scene, logs, new EngineFontSource());
             game.Run();
             if (options.Stats)
             {

@@ -91,7 +91,7 @@ public sealed class DrawListRenderer : IDisposable
             }
 
             var gpu = cmd.Texture is { } t ? _textures.Get(t) : null;
-            _segment.Add(new Pending(cmd, gpu, null, 0));
+            _segment.Add(new Pending(cmd, gpu, null));
             _order.Add(cmd.Rect, gpu ?? _white);
             return;
         }
@@ -101,18 +101,21 @@ public sealed class DrawListRenderer : IDisposable
             return;
         }
 
-        if (_fonts is null || !_fonts.TryGetFont(cmd.Font, cmd.FontSize, out var font, out var ascent))
+        if (_fonts is null || !_fonts.TryGetFont(cmd.Font, cmd.FontSize, out var font))
         {
             SkippedTextRuns++;
             return;
         }
 
-        _segment.Add(new Pending(cmd, null, font, ascent));
+        _segment.Add(new Pending(cmd, null, font));
         // Judge overlap by where the glyphs really land (with a pixel for antialiasing), not the line box.
-        var b = font.TextBounds(cmd.Text, new Vector2(cmd.Origin.X, _height - cmd.Origin.Y - ascent));
+        var b = font.TextBounds(cmd.Text, TextPosition(cmd));
         var box = new RectF(b.X - 1, _height - b.Y2 - 1, b.X2 - b.X + 2, b.Y2 - b.Y + 2);
         _order.Add(box, font is DynamicSpriteFont d ? d.FontSystem : font);
     }
+
+    /// <summary>A run's origin is the top of its line box, y up; FontStashSharp draws from there, y down.</summary>
+    private Vector2 TextPosition(in DrawCommand cmd) => new(cmd.Origin.X, _height - cmd.Origin.Y);
 
     private void FlushSegment()
     {
@@ -126,8 +129,7 @@ public sealed class DrawListRenderer : IDisposable
             var p = _segment[i];
             if (p.Font is { } font)
             {
-                var position = new Vector2(p.Command.Origin.X, _height - p.Command.Origin.Y - p.Ascent);
-                font.DrawText(_batch, p.Command.Text, position, Premultiplied.From(p.Command.Color));
+                font.DrawText(_batch, p.Command.Text, TextPosition(p.Command), Premultiplied.From(p.Command.Color));
             }
             else
             {
@@ -195,5 +197,5 @@ public sealed class DrawListRenderer : IDisposable
         _textures.Dispose();
     }
 
-    private readonly record struct Pending(DrawCommand Command, Texture2D? Gpu, SpriteFontBase? Font, float Ascent);
+    private readonly record struct Pending(DrawCommand Command, Texture2D? Gpu, SpriteFontBase? Font);
 }

@@ -11,7 +11,7 @@ public sealed class ScreenshotTests : IDisposable
 
     public static TheoryData<string, int, int, int, int, int> KnownPixels => new()
     {
-        { "background", 170, 20, 0x20, 0x30, 0x40 },
+        { "background", 205, 20, 0x20, 0x30, 0x40 },
         { "red", 30, 200, 255, 0, 0 },
         { "half-transparent white over red (premultiplied blend)", 80, 170, 255, 128, 128 },
         { "half-transparent white over background", 140, 185, 144, 152, 160 },
@@ -24,8 +24,14 @@ public sealed class ScreenshotTests : IDisposable
         { "texture top-right quadrant", 70, 30, 0, 255, 0 },
         { "texture bottom-left quadrant", 30, 70, 0, 0, 255 },
         { "texture bottom-right quadrant", 70, 70, 255, 255, 255 },
-        { "left half of the texture, top", 120, 30, 255, 0, 0 },
-        { "left half of the texture, bottom", 120, 70, 0, 0, 255 },
+        { "image filled halfway from the left, top", 110, 30, 255, 0, 0 },
+        { "image filled halfway from the left, bottom", 110, 70, 0, 0, 255 },
+        { "the unfilled half", 130, 30, 0x20, 0x30, 0x40 },
+        { "nine-slice corner", 152, 12, 255, 128, 0 },
+        { "nine-slice left edge, stretched", 152, 50, 255, 128, 0 },
+        { "nine-slice middle 12 px in (a plain scale would still be border)", 162, 50, 0, 0, 128 },
+        { "nine-slice middle 20 px down", 175, 30, 0, 0, 128 },
+        { "nine-slice right edge", 197, 50, 255, 128, 0 },
     };
 
     [Fact]
