@@ -56,6 +56,17 @@ public static class ProbeScene
         frameImage.Type = ImageType.Sliced;
         frameImage.RaycastTarget = false;
 
+        // Left middle: a magenta square filled a quarter turn clockwise from the top: its top-right quarter.
+        var dial = SceneKit.Box(engine, "Dial", root, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(40, 40));
+        var dialImage = dial.AddComponent<Image>();
+        dialImage.Color = new Color(1, 0, 1);
+        dialImage.Type = ImageType.Filled;
+        dialImage.FillMethod = FillMethod.Radial360;
+        dialImage.FillOrigin = 2;
+        dialImage.FillClockwise = true;
+        dialImage.FillAmount = 0.25f;
+        dialImage.RaycastTarget = false;
+
         // Middle: Latin and Cyrillic text.
         var label = SceneKit.Box(engine, "Label", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 28));
         SceneKit.Label(label, "Hello, Привет!", 20);

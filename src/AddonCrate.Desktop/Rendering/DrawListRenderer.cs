@@ -25,6 +25,8 @@ public sealed class DrawListRenderer : IDisposable
     private readonly Stack<Rectangle> _clips = new();
     private readonly DrawOrder _order = new();
     private readonly List<Pending> _segment = [];
+    private readonly object _radialKey = new();
+    private BasicEffect? _effect;
     private int _height;
     private bool _begun;
 
@@ -92,6 +94,13 @@ public sealed class DrawListRenderer : IDisposable
 
             var gpu = cmd.Texture is { } t ? _textures.Get(t) : null;
             _segment.Add(new Pending(cmd, gpu, null));
+            if (cmd.Material?.Shader == AddonCrate.Engine.UI.Image.RadialFillShader)
+            {
+                // Drawn outside the sprite batch: give it a key of its own so nothing batches across it.
+                _order.Add(cmd.Rect, _radialKey);
+                return;
+            }
+
             _order.Add(cmd.Rect, gpu ?? _white);
             return;
         }
@@ -127,7 +136,11 @@ public sealed class DrawListRenderer : IDisposable
         foreach (var i in _order.Finish())
         {
             var p = _segment[i];
-            if (p.Font is { } font)
+            if (p.Command.Material?.Shader == AddonCrate.Engine.UI.Image.RadialFillShader)
+            {
+                DrawRadial(p.Command, p.Gpu);
+            }
+            else if (p.Font is { } font)
             {
                 font.DrawText(_batch, p.Command.Text, TextPosition(p.Command), Premultiplied.From(p.Command.Color));
             }
@@ -170,6 +183,52 @@ public sealed class DrawListRenderer : IDisposable
         }
     }
 
+    /// <summary>A radial fill as a triangle fan of its swept sector, with the texture mapped over the whole rect.</summary>
+    private void DrawRadial(in DrawCommand cmd, Texture2D? gpu)
+    {
+        var m = cmd.Material!;
+        var fan = RadialFill.Fan(cmd.Rect, m.GetFloat("FillAmount"), (int)m.GetFloat("FillOrigin"), m.GetFloat("Clockwise") != 0);
+        if (fan.Count < 3)
+        {
+            return;
+        }
+
+        End();
+        var color = Premultiplied.From(cmd.Color);
+        var uv = cmd.Uv.Width == 0 && cmd.Uv.Height == 0 ? new RectF(0, 0, 1, 1) : cmd.Uv;
+        var r = cmd.Rect;
+        var verts = new VertexPositionColorTexture[(fan.Count - 2) * 3];
+        for (var i = 1; i < fan.Count - 1; i++)
+        {
+            verts[(i - 1) * 3] = Vertex(fan[0]);
+            verts[((i - 1) * 3) + 1] = Vertex(fan[i]);
+            verts[((i - 1) * 3) + 2] = Vertex(fan[i + 1]);
+        }
+
+        _effect ??= new BasicEffect(_device) { VertexColorEnabled = true, TextureEnabled = true };
+        _effect.Texture = gpu ?? _white;
+        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, _device.Viewport.Width, _device.Viewport.Height, 0, 0, 1);
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.RasterizerState = Scissored;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _device.DepthStencilState = DepthStencilState.None;
+        foreach (var pass in _effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            _device.DrawUserPrimitives(PrimitiveType.TriangleList, verts, 0, verts.Length / 3);
+        }
+
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Scissored);
+        _begun = true;
+
+        VertexPositionColorTexture Vertex(System.Numerics.Vector2 p)
+        {
+            var u = uv.X + ((p.X - r.X) / r.Width * uv.Width);
+            var v = uv.Y + ((r.YMax - p.Y) / r.Height * uv.Height);
+            return new VertexPositionColorTexture(new Vector3(p.X, _height - p.Y, 0), color, new Vector2(u, v));
+        }
+    }
+
     private void DrawQuad(in DrawCommand cmd, Texture2D? gpu)
     {
         var color = Premultiplied.From(cmd.Color);
@@ -193,6 +252,7 @@ public sealed class DrawListRenderer : IDisposable
     public void Dispose()
     {
         _batch.Dispose();
+        _effect?.Dispose();
         _white.Dispose();
         _textures.Dispose();
     }

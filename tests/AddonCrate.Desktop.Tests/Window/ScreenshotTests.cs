@@ -32,6 +32,9 @@ public sealed class ScreenshotTests : IDisposable
         { "nine-slice middle 12 px in (a plain scale would still be border)", 162, 50, 0, 0, 128 },
         { "nine-slice middle 20 px down", 175, 30, 0, 0, 128 },
         { "nine-slice right edge", 197, 50, 255, 128, 0 },
+        { "radial fill: a quarter turn clockwise from the top covers the top-right quarter", 40, 110, 255, 0, 255 },
+        { "radial fill: top-left quarter left empty", 20, 110, 0x20, 0x30, 0x40 },
+        { "radial fill: bottom-right quarter left empty", 40, 130, 0x20, 0x30, 0x40 },
     };
 
     [Fact]
