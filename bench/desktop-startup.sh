@@ -19,15 +19,11 @@ for i in \$(seq $runs); do
   dotnet $app --frames 1 --stats 2>/dev/null | sed -n 's/.*first-frame-ms=\([0-9]*\).*/app \1/p'
 done
 INNER
-xvfb-run -a -s "-screen 0 1280x720x24" bash "$inner" | awk '
-  { v[$1][++n[$1]] = $2 }
-  function median(k,   i, j, t, m) {
-    m = n[k]
-    for (i = 1; i <= m; i++) for (j = i + 1; j <= m; j++) if (v[k][j] < v[k][i]) { t = v[k][i]; v[k][i] = v[k][j]; v[k][j] = t }
-    return (m % 2) ? v[k][(m + 1) / 2] : (v[k][m / 2] + v[k][m / 2 + 1]) / 2
-  }
-  END {
-    a = median("app"); b = median("bare")
-    printf "start to first frame, median of %d runs: app %d ms, bare MonoGame window %d ms, ratio %.2f (goal <= 1.5)\n", n["app"], a, b, a / b
-  }'
-rm -f "$inner"
+results=$(mktemp)
+xvfb-run -a -s "-screen 0 1280x720x24" bash "$inner" >"$results"
+median() { grep "^$1 " "$results" | cut -d' ' -f2 | sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+app_ms=$(median app)
+bare_ms=$(median bare)
+echo "start to first frame, median of $runs runs: app ${app_ms} ms, bare MonoGame window ${bare_ms} ms," \
+  "ratio $(awk -v a="$app_ms" -v b="$bare_ms" 'BEGIN { printf "%.2f", a / b }') (goal <= 1.5)"
+rm -f "$inner" "$results"

@@ -37,7 +37,10 @@ public static class HostLauncher
         }
 
         // Scripted runs are tests and benchmarks: they log to stderr only, never into the person's data folder.
-        using var logs = AppLogging.Create(options.IsScripted ? null : DataFolder.Resolve(Environment.GetEnvironmentVariable));
+        // Setting up the log takes about as long as opening the window, so both happen at once.
+        _ = Task.Run(JitWarmup.Run);
+        var logFolder = options.IsScripted ? null : DataFolder.Resolve(Environment.GetEnvironmentVariable);
+        using var logs = new DeferredLoggerFactory(Task.Run(() => AppLogging.Create(logFolder)));
         EngineGame? game = null;
         try
         {
