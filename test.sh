@@ -11,6 +11,8 @@ command -v compare >/dev/null 2>&1 || need_pkgs+=(imagemagick)
 dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need_pkgs+=(libgl1-mesa-dri)
 dpkg -s libegl-mesa0 >/dev/null 2>&1 || need_pkgs+=(libegl-mesa0)
 dpkg -s libegl1 >/dev/null 2>&1 || need_pkgs+=(libegl1)
+# SDL's X11 message box draws with the X server's core fonts (with Cyrillic); Xvfb has none without these.
+dpkg -s xfonts-base >/dev/null 2>&1 || need_pkgs+=(xfonts-base)
 if [ ${#need_pkgs[@]} -gt 0 ]; then
   echo "test.sh: installing ${need_pkgs[*]}"
   SUDO=""
@@ -30,7 +32,8 @@ status=0
 for p in Engine App Tools; do
   dotnet test "tests/AddonCrate.$p.Tests" --no-build -nologo || status=1
 done
-# Window tests need a display; Xvfb gives them one with a software GL.
-xvfb-run -a -s "-screen 0 1920x1080x24" dotnet test tests/AddonCrate.Desktop.Tests --no-build -nologo || status=1
+# Window tests: the input tests drive a real window through Xvfb with xdotool; the screenshot tests
+# start the host with SDL_VIDEODRIVER=offscreen themselves (same pixels, no X server needed).
+xvfb-run -a -s "-screen 0 1280x720x24" dotnet test tests/AddonCrate.Desktop.Tests --no-build -nologo || status=1
 
 exit $status

@@ -37,9 +37,7 @@ public static class CardsScene
             var title = engine.Scene.Create("Title", card);
             title.RectTransform.SetAnchors(new Vector2(0.05f, 0.05f), new Vector2(0.95f, 0.35f));
             title.RectTransform.SizeDelta = Vector2.Zero;
-            var text = title.AddComponent<TextRun>();
-            text.Text = $"#{i}";
-            text.FontSize = 9;
+            SceneKit.Label(title, $"#{i}", 9);
         }
     }
 

@@ -16,9 +16,7 @@ public static class DemoScene
         var root = SceneKit.Canvas(engine);
         SceneKit.Paint(SceneKit.Fill(engine, "Back", root), Color.FromHex("#1b1f2a")).RaycastTarget = false;
         var title = SceneKit.Box(engine, "Title", root, new Vector2(0, 1), new Vector2(40, -30), new Vector2(800, 48));
-        var titleText = title.AddComponent<TextRun>();
-        titleText.Text = "AddonCrate — host demo (временная сцена)";
-        titleText.FontSize = 32;
+        SceneKit.Label(title, "AddonCrate — host demo (временная сцена)", 32);
 
         string[] colours = ["#e4572e", "#29335c", "#f3a712", "#a8c686", "#669bbc", "#8e5572", "#3a7d44", "#d1495b"];
         for (var i = 0; i < colours.Length; i++)
@@ -29,7 +27,7 @@ public static class DemoScene
             var image = SceneKit.Box(engine, "Image", card, new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(256, 160));
             SceneKit.Paint(image, Color.White).Texture = SceneKit.Quadrants(64);
             var name = SceneKit.Box(engine, "Name", card, new Vector2(0, 0), new Vector2(12, 16), new Vector2(256, 40));
-            name.AddComponent<TextRun>().Text = $"Card {i + 1} · Карточка";
+            SceneKit.Label(name, $"Card {i + 1} · Карточка", 20);
         }
 
         var strip = SceneKit.Box(engine, "Strip", root, new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(1200, 60));

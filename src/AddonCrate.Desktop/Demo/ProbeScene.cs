@@ -1,7 +1,7 @@
 using System.Numerics;
 using AddonCrate.Engine;
 using AddonCrate.Engine.Drawing;
-using AddonCrate.Engine.Layout;
+using AddonCrate.Engine.UI;
 using Desktop.Hosting;
 
 namespace Desktop.Demo;
@@ -38,18 +38,38 @@ public static class ProbeScene
         var bar = SceneKit.Box(engine, "Bar", panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 20));
         SceneKit.Paint(bar, new Color(1, 1, 0)).RaycastTarget = false;
 
-        // Top-left: a four-colour texture, and beside it its left half only (a horizontal fill of 0.5).
+        // Top-left: a four-colour texture, beside it the same picture filled halfway from the left,
+        // then a frame nine-sliced to 50×80 (its 8-pixel border keeps its width).
         var quads = SceneKit.Quadrants(64);
         var tex = SceneKit.Box(engine, "Texture", root, new Vector2(0, 1), new Vector2(10, -10), new Vector2(80, 80));
         SceneKit.Paint(tex, Color.White).Texture = quads;
         var half = SceneKit.Box(engine, "Half", root, new Vector2(0, 1), new Vector2(100, -10), new Vector2(40, 80));
-        var halfImage = SceneKit.Paint(half, Color.White);
-        halfImage.Texture = quads;
-        halfImage.Uv = new RectF(0, 0, 0.5f, 1);
+        var halfImage = half.AddComponent<Image>();
+        halfImage.Sprite = new Sprite(quads);
+        halfImage.Type = ImageType.Filled;
+        halfImage.FillMethod = FillMethod.Horizontal;
+        halfImage.FillAmount = 0.5f;
+        halfImage.RaycastTarget = false;
+        var frame = SceneKit.Box(engine, "Frame", root, new Vector2(0, 1), new Vector2(150, -10), new Vector2(50, 80));
+        var frameImage = frame.AddComponent<Image>();
+        frameImage.Sprite = SceneKit.Frame();
+        frameImage.Type = ImageType.Sliced;
+        frameImage.RaycastTarget = false;
+
+        // Left middle: a magenta square filled a quarter turn clockwise from the top: its top-right quarter.
+        var dial = SceneKit.Box(engine, "Dial", root, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(40, 40));
+        var dialImage = dial.AddComponent<Image>();
+        dialImage.Color = new Color(1, 0, 1);
+        dialImage.Type = ImageType.Filled;
+        dialImage.FillMethod = FillMethod.Radial360;
+        dialImage.FillOrigin = 2;
+        dialImage.FillClockwise = true;
+        dialImage.FillAmount = 0.25f;
+        dialImage.RaycastTarget = false;
 
         // Middle: Latin and Cyrillic text.
         var label = SceneKit.Box(engine, "Label", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 28));
-        label.AddComponent<TextRun>().Text = "Hello, Привет!";
+        SceneKit.Label(label, "Hello, Привет!", 20);
 
         var listener = root.AddComponent<ProbeListener>();
         listener.Services = services;

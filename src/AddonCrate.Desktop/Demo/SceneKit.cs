@@ -3,6 +3,7 @@ using AddonCrate.Engine;
 using AddonCrate.Engine.Drawing;
 using AddonCrate.Engine.Layout;
 using AddonCrate.Engine.Scene;
+using AddonCrate.Engine.UI;
 
 namespace Desktop.Demo;
 
@@ -42,6 +43,36 @@ internal static class SceneKit
         var r = go.AddComponent<SolidRect>();
         r.Color = color;
         return r;
+    }
+
+    /// <summary>A toolkit label filling the object's rect, one line, not a pointer target.</summary>
+    public static TextLabel Label(GameObject go, string text, float size, Color? color = null)
+    {
+        var label = go.AddComponent<TextLabel>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color ?? Color.White;
+        label.WordWrap = false;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    /// <summary>A 24×24 frame for nine-slicing: an 8-pixel orange border round a dark-blue middle.</summary>
+    public static Sprite Frame()
+    {
+        const int size = 24, border = 8;
+        var px = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var edge = x < border || y < border || x >= size - border || y >= size - border;
+                var i = ((y * size) + x) * 4;
+                (px[i], px[i + 1], px[i + 2], px[i + 3]) = edge ? ((byte)255, (byte)128, (byte)0, (byte)255) : ((byte)0, (byte)0, (byte)128, (byte)255);
+            }
+        }
+
+        return new Sprite(new Texture("host/frame", size, size, px), border: new Vector4(border, border, border, border));
     }
 
     /// <summary>A small texture of four coloured quadrants (red, green / blue, white), straight alpha.</summary>

@@ -141,7 +141,9 @@ public sealed class EngineGame : Game
         var inWindow = IsActive || (mouse.X >= 0 && mouse.Y >= 0 && mouse.X < size.X && mouse.Y < size.Y);
         _feeder.Feed(mouse, TouchPanel.GetState(), Keyboard.GetState(), size.Y, inWindow);
         _scriptClock?.AdvanceSeconds(ScriptedStep);
+        var started = _stats.Timestamp();
         _engine.RunFrame();
+        _stats.AddEngineTime(started);
         _particles!.Update(_engine.Clock.DeltaTime);
         base.Update(gameTime);
     }
@@ -154,6 +156,7 @@ public sealed class EngineGame : Game
         }
 
         var size = ClientSize();
+        var started = _stats.Timestamp();
         GraphicsDevice.Clear(new Microsoft.Xna.Framework.Color(18, 20, 26));
         _renderer.Render(_engine.DrawList, size.X, size.Y);
         _overlay.Clear();
@@ -164,6 +167,7 @@ public sealed class EngineGame : Game
         }
 
         base.Draw(gameTime);
+        _stats.AddDrawTime(started);
         var metrics = GraphicsDevice.Metrics;
         _stats.AddFrame(metrics.DrawCount, metrics.SpriteCount);
 
@@ -191,7 +195,11 @@ public sealed class EngineGame : Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        FirstFrameShown = true;
+        if (!FirstFrameShown)
+        {
+            FirstFrameShown = true;
+            _stats.FirstFrameShown();
+        }
     }
 
     protected override void UnloadContent()

@@ -8,10 +8,42 @@ public sealed class FrameStats
     private int _frames;
     private long _drawCalls;
     private long _sprites;
+    private double _engineSeconds;
+    private double _drawSeconds;
 
     public FrameStats(TimeProvider? time = null) => _time = time ?? TimeProvider.System;
 
     public int Frames => _frames;
+
+    public long Timestamp() => _time.GetTimestamp();
+
+    /// <summary>Time spent in the engine's frame (input, scene, layout, draw list) since <paramref name="start"/>.</summary>
+    public void AddEngineTime(long start)
+    {
+        if (_start != 0)
+        {
+            _engineSeconds += _time.GetElapsedTime(start).TotalSeconds;
+        }
+    }
+
+    /// <summary>Time spent turning the draw list into GPU calls since <paramref name="start"/>.</summary>
+    public void AddDrawTime(long start)
+    {
+        if (_start != 0)
+        {
+            _drawSeconds += _time.GetElapsedTime(start).TotalSeconds;
+        }
+    }
+
+    /// <summary>Milliseconds from the process's start to the first frame on screen.</summary>
+    public double? FirstFrameMs { get; private set; }
+
+    /// <summary>Called once the first frame has been presented.</summary>
+    public void FirstFrameShown()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        FirstFrameMs = (_time.GetUtcNow() - new DateTimeOffset(self.StartTime.ToUniversalTime())).TotalMilliseconds;
+    }
 
     public void AddFrame(long drawCalls, long sprites)
     {
@@ -32,6 +64,7 @@ public sealed class FrameStats
         var fps = seconds > 0 ? _frames / seconds : 0;
         var perFrame = _frames > 0 ? (double)_drawCalls / _frames : 0;
         var sprites = _frames > 0 ? (double)_sprites / _frames : 0;
-        return FormattableString.Invariant($"stats: frames={_frames} seconds={seconds:F3} fps={fps:F1} draw-calls-per-frame={perFrame:F1} sprites-per-frame={sprites:F0}");
+        return FormattableString.Invariant(
+            $"stats: first-frame-ms={FirstFrameMs ?? 0:F0} frames={_frames} seconds={seconds:F3} fps={fps:F1} engine-ms={(_frames > 0 ? _engineSeconds * 1000 / _frames : 0):F2} draw-ms={(_frames > 0 ? _drawSeconds * 1000 / _frames : 0):F2} draw-calls-per-frame={perFrame:F1} sprites-per-frame={sprites:F0}");
     }
 }

@@ -1,6 +1,7 @@
 using AddonCrate.Engine.Logging;
 using AddonCrate.Engine.Storage;
 using Desktop.Demo;
+using Desktop.Platform;
 using Desktop.Rendering;
 using Microsoft.Extensions.Logging;
 
@@ -21,7 +22,7 @@ public static class HostLauncher
         var options = HostOptionsParser.Parse(args, out var error);
         if (options is null)
         {
-            return CannotStart($"{error}\n{HostOptionsParser.Usage}");
+            return CannotStart($"{error} ({HostOptionsParser.Usage})");
         }
 
         var scene = appScene;
@@ -36,11 +37,21 @@ public static class HostLauncher
         }
 
         // Scripted runs are tests and benchmarks: they log to stderr only, never into the person's data folder.
-        using var logs = AppLogging.Create(options.IsScripted ? null : DataFolder.Resolve(Environment.GetEnvironmentVariable));
+        // Setting up the log takes about as long as opening the window, so both happen at once.
+        _ = Task.Run(JitWarmup.Run);
+        var logFolder = options.IsScripted ? null : DataFolder.Resolve(Environment.GetEnvironmentVariable);
+        using var logs = new DeferredLoggerFactory(Task.Run(() => AppLogging.Create(logFolder)));
         EngineGame? game = null;
         try
         {
-            game = new EngineGame(options, scene, logs, new FontFileSource());
+            // MonoGame goes on past a failed video start and fails later with a vague message; ask SDL first.
+            var sdl = SdlLibrary.Load();
+            if (!sdl.InitVideo())
+            {
+                return CannotStart($"no display to open the window on (SDL: {sdl.GetError()})");
+            }
+
+            game = new EngineGame(options, scene, logs, new EngineFontSource());
             game.Run();
             if (options.Stats)
             {
@@ -52,7 +63,7 @@ public static class HostLauncher
         catch (Exception ex) when (game is null || !game.FirstFrameShown)
         {
             logs.CreateLogger("Desktop").LogDebug(ex, "Start-up failed");
-            return CannotStart(OneLine(ex));
+            return CannotStart(WithSdlReason(OneLine(ex)));
         }
         catch (Exception ex)
         {
@@ -64,6 +75,22 @@ public static class HostLauncher
         {
             game?.Dispose();
         }
+    }
+
+    /// <summary>MonoGame's own message rarely says why the window failed; SDL's last error usually does.</summary>
+    private static string WithSdlReason(string message)
+    {
+        string sdlError;
+        try
+        {
+            sdlError = SdlLibrary.Load().GetError().Trim();
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return message;
+        }
+
+        return sdlError.Length == 0 ? message : $"no window or OpenGL context (SDL: {sdlError}); {message}";
     }
 
     private static int CannotStart(string reason)

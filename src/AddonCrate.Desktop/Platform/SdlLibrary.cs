@@ -16,12 +16,14 @@ public sealed unsafe class SdlLibrary
     private readonly delegate* unmanaged[Cdecl]<uint, byte*, byte*, nint, int> _showSimpleMessageBox;
     private readonly delegate* unmanaged[Cdecl]<byte*, byte*, int> _setHint;
     private readonly delegate* unmanaged[Cdecl]<byte*> _getError;
+    private readonly delegate* unmanaged[Cdecl]<uint, int> _initSubSystem;
 
     private SdlLibrary(nint handle)
     {
         _showSimpleMessageBox = (delegate* unmanaged[Cdecl]<uint, byte*, byte*, nint, int>)NativeLibrary.GetExport(handle, "SDL_ShowSimpleMessageBox");
         _setHint = (delegate* unmanaged[Cdecl]<byte*, byte*, int>)NativeLibrary.GetExport(handle, "SDL_SetHint");
         _getError = (delegate* unmanaged[Cdecl]<byte*>)NativeLibrary.GetExport(handle, "SDL_GetError");
+        _initSubSystem = (delegate* unmanaged[Cdecl]<uint, int>)NativeLibrary.GetExport(handle, "SDL_InitSubSystem");
     }
 
     /// <summary>Finds SDL2 where MonoGame looks for it: beside the program, in its runtimes folder, then the system.</summary>
@@ -65,6 +67,12 @@ public sealed unsafe class SdlLibrary
             return _setHint(n, v) != 0;
         }
     }
+
+    /// <summary>
+    /// Starts SDL's video subsystem (reference counted, so MonoGame's own start later is unaffected);
+    /// false with <see cref="GetError"/> telling why when there is no display to open a window on.
+    /// </summary>
+    public bool InitVideo() => _initSubSystem(0x20) == 0;
 
     public string GetError() => Marshal.PtrToStringUTF8((nint)_getError()) ?? "";
 

@@ -2,12 +2,8 @@ using FontStashSharp;
 
 namespace Desktop.Rendering;
 
-/// <summary>
-/// Finds the FontStashSharp font for a text run's font object (the engine's font type, which the host
-/// does not otherwise know). The ascent places the run: the engine gives the baseline's left end,
-/// FontStashSharp draws from the top of the line.
-/// </summary>
+/// <summary>Finds the FontStashSharp font that draws a text run, from the run's font object and pixel size.</summary>
 public interface ITextFontSource
 {
-    bool TryGetFont(object? font, float size, out SpriteFontBase spriteFont, out float ascent);
+    bool TryGetFont(object? font, float size, out SpriteFontBase spriteFont);
 }

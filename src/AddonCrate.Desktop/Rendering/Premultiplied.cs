@@ -12,8 +12,10 @@ public static class Premultiplied
     public static XnaColor From(EngineColor c)
     {
         var a = Math.Clamp(c.A, 0f, 1f);
-        return new XnaColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+        return new XnaColor(Byte(c.R * a), Byte(c.G * a), Byte(c.B * a), Byte(a));
     }
+
+    private static int Byte(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f, MidpointRounding.AwayFromZero);
 
     /// <summary>A premultiplied copy of straight RGBA bytes.</summary>
     public static byte[] Pixels(ReadOnlySpan<byte> straightRgba)

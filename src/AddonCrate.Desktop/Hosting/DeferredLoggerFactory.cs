@@ -1,0 +1,22 @@
+using Microsoft.Extensions.Logging;
+
+namespace Desktop.Hosting;
+
+/// <summary>
+/// A logger factory that is still being built on another thread: the first call waits for it. The host
+/// starts the log and the window together, and the log is only needed once the window is up.
+/// </summary>
+public sealed class DeferredLoggerFactory : ILoggerFactory
+{
+    private readonly Task<ILoggerFactory> _building;
+
+    public DeferredLoggerFactory(Task<ILoggerFactory> building) => _building = building;
+
+    private ILoggerFactory Inner => _building.GetAwaiter().GetResult();
+
+    public void AddProvider(ILoggerProvider provider) => Inner.AddProvider(provider);
+
+    public ILogger CreateLogger(string categoryName) => Inner.CreateLogger(categoryName);
+
+    public void Dispose() => Inner.Dispose();
+}

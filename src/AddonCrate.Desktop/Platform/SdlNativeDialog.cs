@@ -1,0 +1,16 @@
+namespace Desktop.Platform;
+
+/// <summary>
+/// The application's native dialog (<see cref="global::Platform.INativeDialog"/>) on SDL's message box:
+/// returns at once, the box lives on its own thread above the game window.
+/// </summary>
+public sealed class SdlNativeDialog : global::Platform.INativeDialog
+{
+    public const string Title = "AddonCrate";
+
+    private readonly INativeMessageBox _box;
+
+    public SdlNativeDialog(INativeMessageBox box) => _box = box;
+
+    public void Show(string text) => _ = _box.Show(Title, text);
+}

@@ -1,0 +1,51 @@
+using Desktop.Hosting;
+
+namespace DesktopTests.Headless;
+
+public sealed class HostOptionsParserTests
+{
+    [Fact]
+    public void No_flags_open_the_normal_1280_by_720_window()
+    {
+        var o = HostOptionsParser.Parse([], out var error)!;
+        Assert.Null(error);
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.False(o.IsScripted);
+        Assert.Null(o.Scene);
+    }
+
+    [Fact]
+    public void Every_flag_is_read()
+    {
+        var o = HostOptionsParser.Parse(
+            ["--size", "640x480", "--frames", "7", "--screenshot", "a.png", "--screenshot-at", "2:b.png", "--screenshot-at", "3:c:d.png",
+             "--input", "in.txt", "--scene", "cards", "--cards", "50", "--trace", "t.txt", "--stats"], out var error)!;
+        Assert.Null(error);
+        Assert.Equal((640, 480, 7), (o.Width, o.Height, o.Frames));
+        Assert.Equal("a.png", o.Screenshot);
+        Assert.Equal([(2, "b.png"), (3, "c:d.png")], o.ScreenshotsAt);
+        Assert.Equal(("in.txt", "cards", 50, "t.txt", true), (o.InputScript, o.Scene, o.Cards, o.Trace, o.Stats));
+        Assert.True(o.IsScripted);
+    }
+
+    [Theory]
+    [InlineData("--size", "640")]
+    [InlineData("--size", "0x480")]
+    [InlineData("--size", "-640x480")]
+    [InlineData("--size", "99999x10")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--screenshot-at", "shot.png")]
+    [InlineData("--screenshot-at", "0:shot.png")]
+    [InlineData("--screenshot-at", "3:")]
+    [InlineData("--cards", "0")]
+    [InlineData("--frames", null)]
+    [InlineData("--what", "1")]
+    public void A_malformed_flag_is_an_error_that_names_it(string flag, string? value)
+    {
+        string[] args = value is null ? [flag] : [flag, value];
+        Assert.Null(HostOptionsParser.Parse(args, out var error));
+        Assert.Contains(flag, error);
+    }
+}

@@ -1,0 +1,93 @@
+using DesktopTests.Support;
+
+namespace DesktopTests.Window;
+
+/// <summary>Start-up failures, sound without a device and the native message box without a display.</summary>
+public sealed class StartupAndServicesTests : IDisposable
+{
+    private readonly TempDir _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    [Theory]
+    [InlineData("SDL_VIDEODRIVER", "no-such-driver")]
+    [InlineData("SDL_VIDEODRIVER", "x11")] // with DISPLAY pointing nowhere below
+    public void A_window_that_cannot_open_ends_with_one_line_and_exit_code_2(string variable, string value)
+    {
+        var env = new Dictionary<string, string?> { [variable] = value, ["DISPLAY"] = ":4242" };
+        var (code, host) = HostProcess.Run(_dir.Path, ProbeRun.Args("--frames", "3"), env);
+        using (host)
+        {
+            Assert.Equal(2, code);
+            var lines = host.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            var line = Assert.Single(lines, l => l.StartsWith("AddonCrate: cannot start:", StringComparison.Ordinal));
+            Assert.Contains("display", line);
+            Assert.DoesNotContain(lines, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+        }
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--size", "12")]
+    [InlineData("--scene", "nowhere")]
+    [InlineData("--bogus", "1")]
+    public void A_bad_command_line_ends_with_one_line_and_exit_code_2(string flag, string value)
+    {
+        var (code, host) = HostProcess.Run(_dir.Path, [flag, value], ProbeRun.Offscreen);
+        using (host)
+        {
+            Assert.Equal(2, code);
+            Assert.StartsWith("AddonCrate: cannot start:", host.StandardError.Trim());
+            Assert.Single(host.StandardError.Trim().Split('\n'));
+        }
+    }
+
+    [Fact]
+    public void A_bad_input_script_names_its_line()
+    {
+        var script = ProbeRun.WriteScript(_dir, "1 move 10 10\n2 jump 1 2\n");
+        var (code, host) = HostProcess.Run(_dir.Path, ProbeRun.Args("--input", script, "--frames", "3"), ProbeRun.Offscreen);
+        using (host)
+        {
+            Assert.Equal(2, code);
+            Assert.Contains("line 2", host.StandardError);
+        }
+    }
+
+    [Fact]
+    public void With_no_sound_device_nothing_plays_and_the_run_goes_on()
+    {
+        // An OpenAL driver that does not exist leaves the machine without any sound device.
+        var env = new Dictionary<string, string?>(ProbeRun.Offscreen) { ["ALSOFT_DRIVERS"] = "no-such-driver" };
+        var (code, host) = HostProcess.Run(_dir.Path, ProbeRun.Args("--frames", "10", "--input", ProbeRun.WriteScript(_dir, "4 click 60 200\n")), env);
+        using (host)
+        {
+            Assert.True(code == 0, host.StandardError);
+            var trace = host.TraceLines();
+            Assert.Contains("audio unavailable", trace);
+            Assert.Contains("click Red at 60,40", trace);
+        }
+    }
+
+    [Fact]
+    public void With_a_silent_sound_device_the_start_sound_plays()
+    {
+        var (code, host) = HostProcess.Run(_dir.Path, ProbeRun.Args("--frames", "3"), ProbeRun.Offscreen);
+        using (host)
+        {
+            Assert.True(code == 0, host.StandardError);
+            Assert.Contains("audio played", host.TraceLines());
+        }
+    }
+
+    [Fact]
+    public async Task Without_a_display_the_message_box_fails_fast_and_the_frames_go_on()
+    {
+        var script = ProbeRun.WriteScript(_dir, "2 key Enter\n");
+        var env = new Dictionary<string, string?>(ProbeRun.Offscreen) { ["DISPLAY"] = null };
+        using var host = HostProcess.Start(_dir.Path, ProbeRun.Args("--input", script), env);
+        await host.WaitForTrace("messagebox Failed");
+        var asked = host.TraceLines().Select((l, i) => (l, i)).First(p => p.l.StartsWith("messagebox asked", StringComparison.Ordinal)).i;
+        await host.WaitForTrace(l => l.StartsWith("frame ", StringComparison.Ordinal) && Array.IndexOf(host.TraceLines(), l) > asked, "a frame after the box was asked for");
+    }
+}
