@@ -6,10 +6,10 @@ namespace Scripts.AD;
 /// </summary>
 public sealed class AppOpenAdWaterfall
 {
-    private readonly LinkedList<IAppOpenAd> _appOpenAds = new();
+    private readonly AdPriorityList<IAppOpenAd> _appOpenAds = new();
     private bool _isAppOpenClosed = true;
 
-    public bool IsLoaded => GetLoadedAd() is not null;
+    public bool IsLoaded => _appOpenAds.FirstLoaded() is not null;
 
     public void AddLastToWaterfall(IAppOpenAd ad) => _appOpenAds.AddLast(ad);
 
@@ -20,7 +20,7 @@ public sealed class AppOpenAdWaterfall
             return;
         }
 
-        var ad = GetLoadedAd();
+        var ad = _appOpenAds.FirstLoaded();
         if (ad is not null)
         {
             _isAppOpenClosed = false;
@@ -30,18 +30,5 @@ public sealed class AppOpenAdWaterfall
         {
             callback.Invoke(AdsResult.NotReady);
         }
-    }
-
-    private IAppOpenAd? GetLoadedAd()
-    {
-        for (var node = _appOpenAds.First; node is not null; node = node.Next)
-        {
-            if (node.Value.IsLoaded)
-            {
-                return node.Value;
-            }
-        }
-
-        return null;
     }
 }
