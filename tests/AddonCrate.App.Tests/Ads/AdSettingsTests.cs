@@ -24,6 +24,11 @@ public sealed class AdSettingsTests
         Assert.False(string.IsNullOrEmpty(ads.SecondaryNetworkSettings!.GameId));
         Assert.Equal(3, sandbox.NoFillErrorCode);
         Assert.Equal(30, sandbox.Banner.RefreshSeconds);
+
+        // The shipped file writes no scripts; each format must still roll its dice rather than fail on a missing list.
+        SandboxFormatSettings[] formats = [sandbox.AppOpen, sandbox.Interstitial, sandbox.Rewarded, sandbox.Banner, sandbox.Native, sandbox.Secondary.Banner, sandbox.Secondary.Interstitial, sandbox.Secondary.Rewarded];
+        Assert.All(formats, f => Assert.Empty(f.LoadScript));
+        Assert.All(formats, f => Assert.Empty(f.DisplayScript));
         Assert.All(SandboxCreatives.FullScreen.Concat(SandboxCreatives.Banners), c => Assert.True(File.Exists(Path.Combine(folder, c.ImageFile)), c.ImageFile));
     }
 }

@@ -19,8 +19,9 @@ public sealed record SandboxFormatSettings
     public double RefreshSeconds { get; init; }
 
     /// <summary>Answers for the first loads, in order; the probabilities decide once it is used up.</summary>
-    public IReadOnlyList<SandboxLoadOutcome> LoadScript { get; init; } = [];
+    /// <remarks>The generated JSON reader sets a missing list to null; a missing script is an empty one.</remarks>
+    public IReadOnlyList<SandboxLoadOutcome> LoadScript { get; init => field = value ?? []; } = [];
 
     /// <summary>Outcomes of the first shows, in order; then the display-failure chance decides.</summary>
-    public IReadOnlyList<SandboxDisplayOutcome> DisplayScript { get; init; } = [];
+    public IReadOnlyList<SandboxDisplayOutcome> DisplayScript { get; init => field = value ?? []; } = [];
 }
