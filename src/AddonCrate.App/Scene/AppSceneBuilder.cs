@@ -222,7 +222,8 @@ public sealed class AppSceneBuilder
         var header = Header(go, pages, back: false, out _);
         Logo(_kit.At("Logo", header, new Vector2(0, 0.5f), new Vector2(28, 3), new Vector2(44, 44), new Vector2(0, 0.5f)));
         _kit.Label(_kit.At("Name", header, new Vector2(0, 0.5f), new Vector2(86, 3), new Vector2(260, 50), new Vector2(0, 0.5f)), "AddonCrate", 36, Theme.Gold, TextAlignment.MiddleLeft, bold: true);
-        _kit.LocalizedLabel(_kit.Span("Subtitle", header, new Vector2(0, 0), new Vector2(1, 1), new Vector2(350, 10), new Vector2(-28, -4)), AppTexts.Subtitle(), 22, Theme.TextDim, TextAlignment.MiddleRight);
+        LanguagePicker(_kit.At("Language", header, new Vector2(1, 0.5f), new Vector2(-24, 3), new Vector2(Theme.PickerWidth, 52), new Vector2(1, 0.5f)));
+        _kit.LocalizedLabel(_kit.Span("Subtitle", header, new Vector2(0, 0), new Vector2(1, 1), new Vector2(350, 10), new Vector2(-(48 + Theme.PickerWidth), -4)), AppTexts.Subtitle(), 22, Theme.TextDim, TextAlignment.MiddleRight);
 
         var view = _kit.Span("Cards", go, Vector2.Zero, Vector2.One, new Vector2(0, Theme.BannerZone), new Vector2(0, -Theme.HeaderHeight));
         _kit.Paint(view, Theme.Background, raycast: true);
@@ -241,6 +242,27 @@ public sealed class AppSceneBuilder
         page.SetFlags(hideByEscape: false, showInterAdOnHide: true);
         go.SetActive(true);
         return page;
+    }
+
+    /// <summary>The language picker: a stone block showing the current language in its own name, opening a list of all of them.</summary>
+    private void LanguagePicker(GameObject go)
+    {
+        go.SetActive(false);
+        var edge = _kit.Block(go, BlockStyle.Stone);
+        var face = go.Find("Face")!;
+        var caption = _kit.Label(_kit.Span("Caption", face, Vector2.Zero, Vector2.One, new Vector2(14, 2), new Vector2(-34, 0)), string.Empty, 21, Theme.Text, TextAlignment.MiddleLeft, bold: true);
+        _kit.Label(_kit.Span("Arrow", face, new Vector2(1, 0), Vector2.One, new Vector2(-34, 2), new Vector2(-8, 0)), "▼", 15, Theme.Text);
+        var dropdown = go.AddComponent<Dropdown>();
+        dropdown.CaptionText = caption;
+        dropdown.ItemHeight = 46;
+        dropdown.ItemFontSize = 21;
+        dropdown.ListColor = Theme.Edge;
+        dropdown.ItemColor = Theme.PlankDark;
+        dropdown.SelectedItemColor = Theme.GrassDark;
+        dropdown.ItemTextColor = Theme.Text;
+        _kit.Feedback(dropdown, edge);
+        go.AddComponent<LanguageDropdown>();
+        go.SetActive(true);
     }
 
     /// <summary>A little grass block drawn from squares.</summary>
@@ -326,7 +348,9 @@ public sealed class AppSceneBuilder
         gallery.Inertia = false;
         var row = _kit.Span("Content", view, Vector2.Zero, new Vector2(0, 1), Vector2.Zero, Vector2.Zero);
         row.RectTransform.Pivot = new Vector2(0, 0.5f);
-        row.AddComponent<GalleryRow>().slotWidth = 668;
+        var rowLayout = row.AddComponent<GalleryRow>();
+        rowLayout.slotWidth = 668;
+        rowLayout.gallery = gallery;
         gallery.Content = row.RectTransform;
         view.SetActive(true);
 

@@ -1,15 +1,18 @@
 using System.Numerics;
 using AddonCrate.Engine.Scene;
+using UI.FixedScroll;
 
 namespace AppScene;
 
 /// <summary>
 /// Lays the gallery's active screenshots out in a row of equal slots, each centred in its slot, so the
-/// snapping scroll can centre one slot at a time.
+/// snapping scroll can centre one slot at a time. The gallery reads the slots' places before this layout
+/// runs, so whenever a slot moves it is told to read them again.
 /// </summary>
 public sealed class GalleryRow : Component
 {
     public float slotWidth = 660;
+    public FixedScrollRect? gallery;
 
     protected override void Awake() => Engine.AddLayoutHook(Arrange);
 
@@ -21,6 +24,7 @@ public sealed class GalleryRow : Component
         }
 
         var index = 0;
+        var moved = false;
         foreach (var child in GameObject.Children)
         {
             if (!child.ActiveSelf)
@@ -32,10 +36,16 @@ public sealed class GalleryRow : Component
             rt.AnchorMin = new Vector2(0, 0.5f);
             rt.AnchorMax = new Vector2(0, 0.5f);
             rt.Pivot = new Vector2(0.5f, 0.5f);
-            rt.AnchoredPosition = new Vector2((slotWidth * index) + (slotWidth / 2), 0);
+            var place = new Vector2((slotWidth * index) + (slotWidth / 2), 0);
+            moved |= rt.AnchoredPosition != place;
+            rt.AnchoredPosition = place;
             index++;
         }
 
         RectTransform.SetSizeWithCurrentAnchors(0, Math.Max(1, index) * slotWidth);
+        if (moved && gallery is not null)
+        {
+            gallery.NeedRecalculateChildPositions = true;
+        }
     }
 }

@@ -29,6 +29,9 @@ public static class Theme
     public static readonly Color BarBack = Color.FromHex("#120C07");
     public static readonly Color Dim = new(0, 0, 0, 0.62f);
 
+    /// <summary>The frame of a block under the pointer.</summary>
+    public static readonly Color HoverEdge = Color.FromHex("#FFF1C4");
+
     /// <summary>The layout is drawn for this screen and scaled to the window.</summary>
     public const float ReferenceWidth = 1280;
     public const float ReferenceHeight = 720;
@@ -37,6 +40,9 @@ public static class Theme
     public const float EdgeWidth = 4;
 
     public const float HeaderHeight = 84;
+
+    /// <summary>Width of the language picker in the catalogue's header (fits "Bahasa Indonesia").</summary>
+    public const float PickerWidth = 250;
 
     /// <summary>Kept free at the bottom of every page for the banner strip.</summary>
     public const float BannerZone = 66;

@@ -135,16 +135,26 @@ public sealed class UiKit
 
     public Button Button(GameObject go, BlockStyle style)
     {
-        Block(go, style);
+        var edge = Block(go, style);
         var button = go.AddComponent<Button>();
-        var face = go.Find("Face")!.GetComponent<Image>()!;
-        button.TargetGraphic = face;
-        button.Colors = new ColorBlock(
+        Feedback(button, edge);
+        return button;
+    }
+
+    /// <summary>Tints, a light frame on hover and a sunk face on press for a control drawn as a <see cref="Block"/>.</summary>
+    public void Feedback(Selectable control, Image edge)
+    {
+        var face = control.GameObject.Find("Face")!;
+        control.TargetGraphic = face.GetComponent<Image>()!;
+        control.Colors = new ColorBlock(
             new Color(0.92f, 0.92f, 0.92f),
             Color.White,
-            new Color(0.7f, 0.7f, 0.7f),
+            new Color(0.74f, 0.74f, 0.74f),
             new Color(0.55f, 0.55f, 0.55f, 0.75f));
-        return button;
+        var feedback = control.GameObject.AddComponent<BlockFeedback>();
+        feedback.control = control;
+        feedback.edge = edge;
+        feedback.face = face.RectTransform;
     }
 
     private static string English(List<LocalizedString> texts)
