@@ -122,6 +122,11 @@ public sealed class AppSceneBuilder
         controllerObject.SetActive(true);
 
         var sandbox = new SandboxAdPlatform(_engine, _options.Sandbox ?? DefaultSandbox(), _options.DataFolder, Path.Join(_options.ContentFolder, "ads"), _log);
+        // The ads are laid out for the same reference screen as the pages, so the banner fills exactly the
+        // zone the pages keep free for it and a full-screen ad reads alike at every window size.
+        var overlayCanvas = sandbox.Overlay.GetComponent<Canvas>()!;
+        overlayCanvas.ReferenceResolution = new Vector2(Theme.ReferenceWidth, Theme.ReferenceHeight);
+        overlayCanvas.MatchWidthOrHeight = 0.5f;
         var adsServices = new AdsServices(sandbox.Primary, sandbox.Secondary, _engine.Clock, _log, analytics) { Guard = sandbox.Guard };
         var ads = AdsSceneBuilder.Build(_engine, _options.Ads ?? DefaultAds(), adsServices);
 
@@ -334,7 +339,7 @@ public sealed class AppSceneBuilder
         title = headerTitle!;
 
         // The gallery: one screenshot at a time in a clipped view, paged by drag, arrows or ←/→.
-        var frame = _kit.At("GalleryFrame", go, new Vector2(0, 1), new Vector2(40, -104), new Vector2(680, 392));
+        var frame = _kit.At("GalleryFrame", go, new Vector2(0, 1), new Vector2(40, -104), new Vector2(680, 380));
         _kit.Block(frame, BlockStyle.Panel, 6);
         var view = _kit.Fill("Gallery", frame, 6);
         view.SetActive(false);
@@ -359,12 +364,12 @@ public sealed class AppSceneBuilder
         var next = _kit.Button(_kit.At("Next", frame, new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(46, 96), new Vector2(1, 0.5f)), BlockStyle.Stone, "›", 40);
         next.OnClick.Add(gallery.NextImage);
 
-        var counter = _kit.At("Counter", go, new Vector2(0, 1), new Vector2(40, -508), new Vector2(680, 34));
+        var counter = _kit.At("Counter", go, new Vector2(0, 1), new Vector2(40, -496), new Vector2(680, 34));
         var counterLabel = _kit.Label(counter, string.Empty, 22, Theme.Gold, bold: true);
         var counterComponent = counter.AddComponent<GalleryCounter>();
         counterComponent.gallery = gallery;
         counterComponent.label = counterLabel;
-        _kit.LocalizedLabel(_kit.At("Hint", go, new Vector2(0, 1), new Vector2(40, -544), new Vector2(680, 28)), AppTexts.GalleryHint(), 17, Theme.TextDim);
+        _kit.LocalizedLabel(_kit.At("Hint", go, new Vector2(0, 1), new Vector2(40, -530), new Vector2(680, 28)), AppTexts.GalleryHint(), 18, Theme.TextDim);
 
         // The description, scrolled by drag or wheel.
         var panel = _kit.At("DescriptionFrame", go, new Vector2(0, 1), new Vector2(748, -104), new Vector2(492, 380));
@@ -412,7 +417,7 @@ public sealed class AppSceneBuilder
             rt.Pivot = new Vector2(0.5f, 1);
             rt.OffsetMin = new Vector2(18, -10);
             rt.OffsetMax = new Vector2(-18, 0);
-            var label = _kit.Label(paragraph, string.Empty, 19, Theme.Text, TextAlignment.UpperLeft);
+            var label = _kit.Label(paragraph, string.Empty, 21, Theme.Text, TextAlignment.UpperLeft);
             label.Overflow = TextOverflow.Overflow;
             label.LineSpacing = 1.1f;
             return paragraph.AddComponent<TextLocalization>();
@@ -431,12 +436,12 @@ public sealed class AppSceneBuilder
         Header(go, pages, back: true, out var headerTitle, AppTexts.Downloading());
         title = headerTitle!;
 
-        var panel = _kit.At("Panel", go, new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(920, 430));
+        var panel = _kit.At("Panel", go, new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(920, 400));
         _kit.Block(panel, BlockStyle.Panel, 6);
-        var status = _kit.At("Status", panel, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(840, 70));
-        var statusText = _kit.LocalizedLabel(status, AppTexts.WaitText(), 24, Theme.Text);
+        var status = _kit.At("Status", panel, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(840, 80));
+        var statusText = _kit.LocalizedLabel(status, AppTexts.WaitText(), 26, Theme.Text);
 
-        var barFrame = _kit.At("Bar", panel, new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(800, 48));
+        var barFrame = _kit.At("Bar", panel, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(800, 48));
         _kit.Block(barFrame, BlockStyle.Stone, 4);
         var track = _kit.Fill("Track", barFrame, 6);
         _kit.Paint(track, Theme.BarBack);
@@ -446,14 +451,15 @@ public sealed class AppSceneBuilder
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0;
 
-        // The percentage sits just above the bar; its box runs from the bar's start to its end, text at the box's right.
-        var percentObject = _kit.At("Percent", track, new Vector2(0, 1), new Vector2(0, 12), new Vector2(788, 34), new Vector2(0, 0));
+        // The percentage sits just above the bar with its text at the right of a box that grows with the
+        // fill. The box starts one label's width in, so "0 %" stands over the bar's start rather than before it.
+        var percentObject = _kit.At("Percent", track, new Vector2(0, 1), new Vector2(Theme.PercentInset, 12), new Vector2(788 - Theme.PercentInset, 34), new Vector2(0, 0));
         var percent = _kit.Label(percentObject, "0 %", 24, Theme.Gold, TextAlignment.LowerRight, bold: true);
         percent.WordWrap = false;
         percent.Overflow = TextOverflow.Overflow;
 
-        var statsObject = _kit.At("Bytes", panel, new Vector2(0.5f, 1), new Vector2(0, -252), new Vector2(800, 30));
-        var statsLabel = _kit.Label(statsObject, string.Empty, 19, Theme.TextDim, TextAlignment.MiddleLeft);
+        var statsObject = _kit.At("Bytes", panel, new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(800, 30));
+        var statsLabel = _kit.Label(statsObject, string.Empty, 20, Theme.TextDim, TextAlignment.MiddleLeft);
         var stats = statsObject.AddComponent<DownloadStatsText>();
         stats.addonLoader = loader;
         stats.label = statsLabel;
@@ -461,7 +467,17 @@ public sealed class AppSceneBuilder
         stats.totalBytesOf = name => sizes.TryGetValue(name, out var size) ? size : null;
         stats.Subscribe();
 
-        var open = _kit.Button(_kit.At("Open", panel, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(440, 76), new Vector2(0.5f, 0)), BlockStyle.Grass, AppTexts.Open(), 28);
+        var failedObject = _kit.At("Failed", panel, new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(800, 30));
+        _kit.LocalizedLabel(failedObject, AppTexts.DownloadFailed(), 21, Theme.ClayLight, TextAlignment.MiddleLeft, bold: true);
+        failedObject.SetActive(false);
+        var failure = panel.AddComponent<DownloadFailureNote>();
+        failure.addonLoader = loader;
+        failure.note = failedObject;
+        failure.stats = statsObject;
+        failure.bar = bar;
+        failure.Subscribe();
+
+        var open = _kit.Button(_kit.At("Open", panel, new Vector2(0.5f, 0), new Vector2(0, 32), new Vector2(440, 76), new Vector2(0.5f, 0)), BlockStyle.Grass, AppTexts.Open(), 28);
         open.Interactable = false;
         open.OnClick.Add(loader.OpenAddon);
 

@@ -51,6 +51,13 @@ public static class AppTexts
         "Pronto! Toque no botão abaixo para adicioná-lo ao Minecraft.",
         "¡Listo! Pulsa el botón de abajo para añadirlo a Minecraft.");
 
+    public static List<LocalizedString> DownloadFailed() => Five(
+        "The download did not finish. Go back and try again.",
+        "Скачать не удалось. Вернитесь назад и попробуйте ещё раз.",
+        "Unduhan tidak selesai. Kembali dan coba lagi.",
+        "O download não terminou. Volte e tente de novo.",
+        "La descarga no terminó. Vuelve atrás e inténtalo de nuevo.");
+
     public static List<LocalizedString> Open() => Five("Open in Minecraft", "Открыть в Minecraft", "Buka di Minecraft", "Abrir no Minecraft", "Abrir en Minecraft");
 
     public static List<LocalizedString> GalleryHint() => Five(

@@ -44,6 +44,9 @@ public static class Theme
     /// <summary>Width of the language picker in the catalogue's header (fits "Bahasa Indonesia").</summary>
     public const float PickerWidth = 250;
 
+    /// <summary>Room before the download bar's percentage box: about the width of "0 %".</summary>
+    public const float PercentInset = 48;
+
     /// <summary>Kept free at the bottom of every page for the banner strip.</summary>
     public const float BannerZone = 66;
 }
