@@ -81,7 +81,6 @@ public sealed class AppSceneBuilder
         var root = _engine.Scene.Create("App");
         var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(Theme.ReferenceWidth, Theme.ReferenceHeight);
-        canvas.MatchWidthOrHeight = 0.5f;
         _kit.Paint(_kit.Fill("Backdrop", root), Theme.Background);
 
         var loaderObject = _engine.Scene.Create("AddonLoader", root);
@@ -126,7 +125,8 @@ public sealed class AppSceneBuilder
         // zone the pages keep free for it and a full-screen ad reads alike at every window size.
         var overlayCanvas = sandbox.Overlay.GetComponent<Canvas>()!;
         overlayCanvas.ReferenceResolution = new Vector2(Theme.ReferenceWidth, Theme.ReferenceHeight);
-        overlayCanvas.MatchWidthOrHeight = 0.5f;
+        var fit = root.AddComponent<ReferenceFit>();
+        fit.canvases = [canvas, overlayCanvas];
         var adsServices = new AdsServices(sandbox.Primary, sandbox.Secondary, _engine.Clock, _log, analytics) { Guard = sandbox.Guard };
         var ads = AdsSceneBuilder.Build(_engine, _options.Ads ?? DefaultAds(), adsServices);
 
@@ -338,8 +338,12 @@ public sealed class AppSceneBuilder
         Header(go, pages, back: true, out var headerTitle);
         title = headerTitle!;
 
+        // Everything under the header is laid out on the reference screen, kept whole in the middle of
+        // a window of another shape.
+        var body = _kit.At("Body", go, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Theme.ReferenceWidth, Theme.ReferenceHeight));
+
         // The gallery: one screenshot at a time in a clipped view, paged by drag, arrows or ←/→.
-        var frame = _kit.At("GalleryFrame", go, new Vector2(0, 1), new Vector2(40, -104), new Vector2(680, 380));
+        var frame = _kit.At("GalleryFrame", body, new Vector2(0, 1), new Vector2(40, -104), new Vector2(680, 380));
         _kit.Block(frame, BlockStyle.Panel, 6);
         var view = _kit.Fill("Gallery", frame, 6);
         view.SetActive(false);
@@ -364,15 +368,15 @@ public sealed class AppSceneBuilder
         var next = _kit.Button(_kit.At("Next", frame, new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(46, 96), new Vector2(1, 0.5f)), BlockStyle.Stone, "›", 40);
         next.OnClick.Add(gallery.NextImage);
 
-        var counter = _kit.At("Counter", go, new Vector2(0, 1), new Vector2(40, -496), new Vector2(680, 34));
+        var counter = _kit.At("Counter", body, new Vector2(0, 1), new Vector2(40, -496), new Vector2(680, 34));
         var counterLabel = _kit.Label(counter, string.Empty, 22, Theme.Gold, bold: true);
         var counterComponent = counter.AddComponent<GalleryCounter>();
         counterComponent.gallery = gallery;
         counterComponent.label = counterLabel;
-        _kit.LocalizedLabel(_kit.At("Hint", go, new Vector2(0, 1), new Vector2(40, -530), new Vector2(680, 28)), AppTexts.GalleryHint(), 18, Theme.TextDim);
+        _kit.LocalizedLabel(_kit.At("Hint", body, new Vector2(0, 1), new Vector2(40, -530), new Vector2(680, 28)), AppTexts.GalleryHint(), 18, Theme.TextDim);
 
         // The description, scrolled by drag or wheel.
-        var panel = _kit.At("DescriptionFrame", go, new Vector2(0, 1), new Vector2(748, -104), new Vector2(492, 380));
+        var panel = _kit.At("DescriptionFrame", body, new Vector2(0, 1), new Vector2(748, -104), new Vector2(492, 380));
         _kit.Block(panel, BlockStyle.Panel, 6);
         var descriptionView = _kit.Fill("Description", panel, 6);
         _kit.Paint(descriptionView, Theme.Panel, raycast: true);
@@ -385,8 +389,8 @@ public sealed class AppSceneBuilder
         descriptionContent.AddComponent<VerticalStack>();
         descriptionScroll.Content = descriptionContent.RectTransform;
 
-        var versionsButton = _kit.Button(_kit.At("SupportedVersions", go, new Vector2(0, 1), new Vector2(748, -500), new Vector2(492, 54)), BlockStyle.Stone, AppTexts.SupportedVersionsButton(), 21);
-        var rewardButton = _kit.Button(_kit.At("Reward", go, new Vector2(0, 1), new Vector2(748, -570), new Vector2(492, 76)), BlockStyle.Grass, AppTexts.Download(), 30);
+        var versionsButton = _kit.Button(_kit.At("SupportedVersions", body, new Vector2(0, 1), new Vector2(748, -500), new Vector2(492, 54)), BlockStyle.Stone, AppTexts.SupportedVersionsButton(), 21);
+        var rewardButton = _kit.Button(_kit.At("Reward", body, new Vector2(0, 1), new Vector2(748, -570), new Vector2(492, 76)), BlockStyle.Grass, AppTexts.Download(), 30);
 
         var page = go.AddComponent<AddonPage>();
         page.UIPagesController = pages;

@@ -115,6 +115,31 @@ public sealed class SceneLookTests
         Assert.Equal(Theme.Grass, h.App.OpenModPage.loadingBar.Color);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 540)]
+    [InlineData(1024, 768)]
+    [InlineData(1700, 720)]
+    [InlineData(800, 900)]
+    public void Every_control_of_the_addon_page_stays_inside_the_window_and_clear_of_the_banner(int width, int height)
+    {
+        using var h = new SceneHarness();
+        h.PassLoadingPage();
+        h.App.Cards[0].Press();
+        h.RunFor(0.5);
+        h.Engine.Screen = new AddonCrate.Engine.Layout.ScreenInfo(width, height);
+        h.Frame();
+
+        var page = h.App.AddonPage;
+        var scale = h.App.CataloguePage.GameObject.Parent!.Parent!.GetComponent<AddonCrate.Engine.Layout.Canvas>()!.ScaleFactor;
+        var banner = Theme.BannerZone * scale;
+        foreach (var control in new[] { page.rewardButton.GameObject, page.supportedVersionsButton.GameObject, page.fixedScrollRect.GameObject, page.descriptionContent.GameObject.Parent! })
+        {
+            var r = control.RectTransform.WorldRect;
+            Assert.True(r.X >= -0.5f && r.XMax <= width + 0.5f && r.Y >= banner - 0.5f && r.YMax <= height + 0.5f, $"{control.Name} at {r} in {width}x{height} (banner {banner})");
+        }
+    }
+
     private static void PressKey(SceneHarness h, Key key)
     {
         h.Engine.Input.KeyDown(key);

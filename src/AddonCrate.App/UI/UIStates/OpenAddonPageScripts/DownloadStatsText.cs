@@ -61,7 +61,9 @@ public sealed class DownloadStatsText : Component
 
         var done = total * (double)progress;
         var seconds = Engine.Clock.RealtimeSinceStartup - _startedAt;
-        var speed = seconds > 0.05 ? FormatBytes(done / seconds) + "/s" : "—";
-        label.Text = $"{FormatBytes(done)} / {FormatBytes(total)}  ·  {speed}";
+        // Too early (or too quick a download) to measure a speed: the counts alone, not a dash.
+        label.Text = seconds > 0.05
+            ? $"{FormatBytes(done)} / {FormatBytes(total)}  ·  {FormatBytes(done / seconds)}/s"
+            : $"{FormatBytes(done)} / {FormatBytes(total)}";
     }
 }

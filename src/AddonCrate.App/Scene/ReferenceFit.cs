@@ -1,0 +1,36 @@
+using AddonCrate.Engine.Layout;
+using AddonCrate.Engine.Scene;
+
+namespace AppScene;
+
+/// <summary>
+/// Scales the canvases so the whole reference screen always fits the window: by the width in windows
+/// taller than the reference, by the height in wider ones. The spare room then widens or lengthens the
+/// pages instead of pushing their right or bottom edge out of the window.
+/// </summary>
+public sealed class ReferenceFit : Component
+{
+    public List<Canvas> canvases = [];
+    public float referenceAspect = Theme.ReferenceWidth / Theme.ReferenceHeight;
+
+    protected override void Awake() => Fit();
+
+    protected override void Update() => Fit();
+
+    /// <summary>0 (match the width) for windows at most as wide as the reference aspect, else 1 (match the height).</summary>
+    public static float MatchFor(int width, int height, float referenceAspect) =>
+        height > 0 && (float)width / height > referenceAspect ? 1f : 0f;
+
+    private void Fit()
+    {
+        var screen = Engine.Screen;
+        var match = MatchFor(screen.Width, screen.Height, referenceAspect);
+        foreach (var canvas in canvases)
+        {
+            if (canvas.MatchWidthOrHeight != match)
+            {
+                canvas.MatchWidthOrHeight = match;
+            }
+        }
+    }
+}
