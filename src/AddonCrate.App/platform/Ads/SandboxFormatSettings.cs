@@ -18,9 +18,14 @@ public sealed record SandboxFormatSettings
     /// <summary>Banners only: seconds between refreshes of a loaded banner; 0 never refreshes.</summary>
     public double RefreshSeconds { get; init; }
 
+    // The generated JSON reader sets every init property, those absent from the file to null: a file
+    // without scripts must mean empty scripts, not a failure at the first load.
+    private readonly IReadOnlyList<SandboxLoadOutcome> _loadScript = [];
+    private readonly IReadOnlyList<SandboxDisplayOutcome> _displayScript = [];
+
     /// <summary>Answers for the first loads, in order; the probabilities decide once it is used up.</summary>
-    public IReadOnlyList<SandboxLoadOutcome> LoadScript { get; init; } = [];
+    public IReadOnlyList<SandboxLoadOutcome> LoadScript { get => _loadScript; init => _loadScript = value ?? []; }
 
     /// <summary>Outcomes of the first shows, in order; then the display-failure chance decides.</summary>
-    public IReadOnlyList<SandboxDisplayOutcome> DisplayScript { get; init; } = [];
+    public IReadOnlyList<SandboxDisplayOutcome> DisplayScript { get => _displayScript; init => _displayScript = value ?? []; }
 }
