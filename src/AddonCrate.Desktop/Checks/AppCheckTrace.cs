@@ -47,6 +47,8 @@ public sealed class AppCheckTrace
     private FullScreenAdPlayback? _ad;
     private bool _adCloseTraced;
     private bool _adMidTaken;
+    private bool _adRewardTraced;
+    private Vector2? _pointerWhileDown;
     private int _banners;
     private bool _openEnabled;
 
@@ -141,6 +143,14 @@ public sealed class AppCheckTrace
             _trace.Write("pointer up " + Window(input.PointerPosition));
         }
 
+        // While pressed, each new position: a drag is only released once a frame has seen where it went.
+        if (input.IsPointerDown && !input.PointerPressedThisFrame && input.PointerPosition != _pointerWhileDown)
+        {
+            _trace.Write("pointer at " + Window(input.PointerPosition));
+        }
+
+        _pointerWhileDown = input.IsPointerDown ? input.PointerPosition : null;
+
         foreach (var key in Enum.GetValues<Key>())
         {
             if (input.GetKeyDown(key))
@@ -206,6 +216,7 @@ public sealed class AppCheckTrace
             _ad = ad;
             _adCloseTraced = false;
             _adMidTaken = false;
+            _adRewardTraced = false;
             if (ad is not null)
             {
                 _trace.Write($"ad {ad.Format} shown");
@@ -228,17 +239,20 @@ public sealed class AppCheckTrace
             {
                 _adCloseTraced = true;
                 _trace.Write($"ad {ad.Format} close {Window(close.RectTransform.WorldRect.Center)}");
-                if (ad.IsRewarded)
-                {
-                    Snap("ad-" + ad.Format + "-ended");
-                }
+            }
+
+            if (ad.RewardEarned && !_adRewardTraced)
+            {
+                _adRewardTraced = true;
+                _trace.Write($"ad {ad.Format} reward earned");
+                Snap("ad-" + ad.Format + "-ended");
             }
         }
 
         var banners = screen.VisibleBanners.Count;
         if (banners != _banners)
         {
-            _trace.Write(banners > 0 ? "banner on" : "banner off");
+            _trace.Write("banners " + banners.ToString(CultureInfo.InvariantCulture));
             if (_banners == 0)
             {
                 Schedule(10, "banner");
