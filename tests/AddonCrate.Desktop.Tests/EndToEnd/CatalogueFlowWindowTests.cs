@@ -8,6 +8,7 @@ namespace DesktopTests.EndToEnd;
 /// and its interstitial, a card, the gallery, the reward button, yes, the video to its end, the download
 /// of a built-in addon and the open button, whose path the game stand-in records.
 /// </summary>
+[Collection(XDisplayCollection.Name)]
 public sealed class CatalogueFlowWindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly TempDir _dir = new();
