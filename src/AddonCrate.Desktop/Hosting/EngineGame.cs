@@ -35,6 +35,7 @@ public sealed class EngineGame : Game
     private readonly DrawList _overlay = new();
     private readonly FrameStats _stats = new();
     private readonly HashSet<(int, string)> _shotsTaken = [];
+    private readonly FrameCaptures _captures = new();
     private Engine? _engine;
     private InputFeeder? _feeder;
     private DrawListRenderer? _renderer;
@@ -106,6 +107,7 @@ public sealed class EngineGame : Game
             Audio = _audio,
             Particles = _particles,
             Trace = _trace,
+            Captures = _captures,
         };
         _scene(_engine, services);
         if (_pendingFocus is { } focus)
@@ -173,6 +175,11 @@ public sealed class EngineGame : Game
 
         // MonoGame runs one update before the first draw, so a frame is photographed at the first draw
         // that follows it.
+        foreach (var path in _captures.TakeRequests())
+        {
+            BackBufferCapture.SavePng(GraphicsDevice, path);
+        }
+
         foreach (var (frame, path) in _options.ScreenshotsAt)
         {
             if (frame <= FrameIndex && _shotsTaken.Add((frame, path)))

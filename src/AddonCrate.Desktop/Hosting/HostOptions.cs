@@ -28,6 +28,13 @@ public sealed record HostOptions
     /// <summary>A file the check scenes append what their handlers saw to, one line per event.</summary>
     public string? Trace { get; init; }
 
+    /// <summary>
+    /// A folder for window checks of the application's scene: its sandbox-settings.json drives the ads,
+    /// addons asked to open are written to opened.txt instead of going to the game, and the scene's
+    /// steps are traced and photographed into snapshots/ (see Checks/AppCheckRun).
+    /// </summary>
+    public string? Checks { get; init; }
+
     /// <summary>Print frame rate and draw calls per frame at exit.</summary>
     public bool Stats { get; init; }
 

@@ -7,7 +7,7 @@ public static class HostOptionsParser
 {
     public const string Usage =
         "usage: AddonCrate [--size WxH] [--frames N] [--screenshot PATH] [--screenshot-at FRAME:PATH]... " +
-        "[--input FILE] [--scene demo|probe|cards] [--cards N] [--trace FILE] [--stats]";
+        "[--input FILE] [--scene demo|probe|cards] [--cards N] [--trace FILE] [--checks DIR] [--stats]";
 
     /// <summary>The options, or null with <paramref name="error"/> telling what is wrong.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -81,6 +81,9 @@ public static class HostOptionsParser
                     break;
                 case "--trace":
                     o = o with { Trace = value };
+                    break;
+                case "--checks":
+                    o = o with { Checks = value };
                     break;
                 default:
                     error = $"unknown option '{flag}'";

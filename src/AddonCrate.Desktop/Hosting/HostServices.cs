@@ -16,4 +16,7 @@ public sealed class HostServices
     public required ParticleRenderer Particles { get; init; }
 
     public required HostTrace Trace { get; init; }
+
+    /// <summary>PNGs of chosen frames, saved once those frames are drawn.</summary>
+    public FrameCaptures Captures { get; init; } = new();
 }

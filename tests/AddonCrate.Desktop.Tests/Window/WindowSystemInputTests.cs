@@ -7,6 +7,7 @@ namespace DesktopTests.Window;
 /// Input sent through the X server (xdotool under Xvfb) to a real window. Mouse and keys are polled once
 /// per frame, so every press is held until the trace shows a frame saw it, then released.
 /// </summary>
+[Collection(XDisplayCollection.Name)]
 public sealed class WindowSystemInputTests : IDisposable
 {
     private readonly TempDir _dir = new();

@@ -25,7 +25,7 @@ internal sealed class FullScreenAdView : Component
         var accent = Color.FromHex(playback.Creative.AccentHex);
         RectTransform.Stretch();
         var backdrop = GameObject.AddComponent<Image>();
-        backdrop.Color = new Color(0.07f, 0.08f, 0.1f, 0.97f);
+        backdrop.Color = new Color(0.07f, 0.08f, 0.1f, 1f); // opaque: the page under must not ghost through the ad
         backdrop.RaycastTarget = true; // nothing under the ad can be touched
 
         OverlayWidgets.Box(GameObject, "Stage", new Vector2(0.08f, 0.3f), new Vector2(0.92f, 0.88f), accent * new Color(0.35f, 0.35f, 0.35f, 1));

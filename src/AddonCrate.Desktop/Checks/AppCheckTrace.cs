@@ -1,0 +1,335 @@
+using System.Globalization;
+using System.Numerics;
+using AddonCrate.Engine;
+using AddonCrate.Engine.Input;
+using AddonCrate.Engine.Scene;
+using AddonCrate.Engine.UI;
+using AppScene;
+using Desktop.Hosting;
+using Platform.Ads;
+using UI.UIStates;
+
+namespace Desktop.Checks;
+
+/// <summary>
+/// Tells a window test, one trace line per change, what the application's scene does: the page on top,
+/// page animations, where the buttons of a settled page are (window pixels, y down), ads on screen and
+/// their close buttons, the banner, the download, the gallery and the input that reached the engine.
+/// Each step is also photographed into snapshots/ (a page half-way through its animation, a settled
+/// page, the ads), and a test can ask for a picture by writing a name into snap-request.txt.
+/// Pictures are saved when their frame is drawn; their "snapshot" line follows one frame later.
+/// </summary>
+public sealed class AppCheckTrace
+{
+    public const string SnapshotsFolder = "snapshots";
+    public const string SnapRequestFile = "snap-request.txt";
+
+    /// <summary>Frames into a page animation at which it is photographed (the quickest one lasts about 7).</summary>
+    private const int MidAnimationFrame = 4;
+
+    /// <summary>Frames a test's picture waits, so hover fades and the like have settled.</summary>
+    private const int RequestedSnapDelay = 30;
+
+    private readonly CatalogueApp _app;
+    private readonly Engine _engine;
+    private readonly HostTrace _trace;
+    private readonly FrameCaptures _captures;
+    private readonly string _snapshots;
+    private readonly string _requestFile;
+    private readonly UIBasePage[] _pages;
+    private readonly Dictionary<UIBasePage, (string Kind, int StartFrame)> _animating = [];
+    private readonly List<string> _savedLastFrame = [];
+    private readonly List<(int Frame, string Name)> _scheduled = [];
+    private int _frame;
+    private int _snapCount;
+    private UIBasePage? _top;
+    private bool _settled;
+    private FullScreenAdPlayback? _ad;
+    private bool _adCloseTraced;
+    private bool _adMidTaken;
+    private bool _adRewardTraced;
+    private Vector2? _pointerWhileDown;
+    private int _banners;
+    private bool _openEnabled;
+
+    public AppCheckTrace(CatalogueApp app, HostTrace trace, FrameCaptures captures, string folder)
+    {
+        _app = app;
+        _engine = app.Engine;
+        _trace = trace;
+        _captures = captures;
+        _snapshots = Path.Join(folder, SnapshotsFolder);
+        _requestFile = Path.Join(folder, SnapRequestFile);
+        Directory.CreateDirectory(_snapshots);
+        _pages = [app.LoadingPage, app.CataloguePage, app.AddonPage, app.OpenModPage, app.Dialogue, app.VersionsMessage];
+        foreach (var page in _pages)
+        {
+            Watch(page);
+        }
+
+        app.Loader.OnModLoadStart += () => _trace.Write("load start");
+        app.Loader.OnModLoadEnd += result =>
+        {
+            _trace.Write("load end " + result);
+            Schedule(40, "download-" + result);
+        };
+        app.AddonPage.fixedScrollRect.OnNowChildChange += child => _trace.Write("gallery " + child.ToString(CultureInfo.InvariantCulture));
+        _engine.AddFrameHook(OnFrame);
+    }
+
+    private void Watch(UIBasePage page)
+    {
+        var animator = page.Animator;
+        if (animator is null)
+        {
+            return;
+        }
+
+        var name = page.GameObject.Name;
+        animator.OnShowAnimationStart.Add(() => Started(page, "show"));
+        animator.OnHideAnimationStart.Add(() => Started(page, "hide"));
+        animator.OnShowAnimationEnd.Add(() => Ended(page, name, "show"));
+        animator.OnHideAnimationEnd.Add(() => Ended(page, name, "hide"));
+    }
+
+    private void Started(UIBasePage page, string kind)
+    {
+        _animating[page] = (kind, _frame);
+        _trace.Write($"anim {page.GameObject.Name} {kind} start");
+        _settled = false;
+    }
+
+    private void Ended(UIBasePage page, string name, string kind)
+    {
+        _animating.Remove(page);
+        _trace.Write($"anim {name} {kind} end");
+        _settled = false;
+    }
+
+    private void OnFrame()
+    {
+        _frame++;
+        foreach (var name in _savedLastFrame)
+        {
+            _trace.Write("snapshot " + name);
+        }
+
+        _savedLastFrame.Clear();
+        TraceInput();
+        TracePages();
+        TraceAds();
+        TraceOpenButton();
+        TakeRequest();
+        for (var i = _scheduled.Count - 1; i >= 0; i--)
+        {
+            if (_scheduled[i].Frame <= _frame)
+            {
+                Snap(_scheduled[i].Name);
+                _scheduled.RemoveAt(i);
+            }
+        }
+    }
+
+    private void TraceInput()
+    {
+        var input = _engine.Input;
+        if (input.PointerPressedThisFrame)
+        {
+            _trace.Write("pointer down " + Window(input.PointerPosition));
+        }
+
+        if (input.PointerReleasedThisFrame)
+        {
+            _trace.Write("pointer up " + Window(input.PointerPosition));
+        }
+
+        // While pressed, each new position: a drag is only released once a frame has seen where it went.
+        if (input.IsPointerDown && !input.PointerPressedThisFrame && input.PointerPosition != _pointerWhileDown)
+        {
+            _trace.Write("pointer at " + Window(input.PointerPosition));
+        }
+
+        _pointerWhileDown = input.IsPointerDown ? input.PointerPosition : null;
+
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (input.GetKeyDown(key))
+            {
+                _trace.Write("key " + key);
+            }
+        }
+    }
+
+    private void TracePages()
+    {
+        var top = _app.Pages.TopPage;
+        if (!ReferenceEquals(top, _top))
+        {
+            _top = top;
+            _settled = false;
+            _trace.Write("top " + (top?.GameObject.Name ?? "none"));
+        }
+
+        foreach (var (page, (kind, start)) in _animating)
+        {
+            if (_frame - start == MidAnimationFrame)
+            {
+                Snap($"{page.GameObject.Name}-{kind}-mid");
+            }
+        }
+
+        if (_settled || top is null || _animating.Count > 0)
+        {
+            return;
+        }
+
+        _settled = true;
+        var name = top.GameObject.Name;
+        _trace.Write("settled " + name);
+        var buttons = new List<Button>();
+        top.GameObject.GetComponentsInChildren(buttons);
+        foreach (var button in buttons)
+        {
+            var path = button.GameObject.Path[(top.GameObject.Path.Length + 1)..];
+            _trace.Write($"button {name}/{path} {Window(button.RectTransform.WorldRect.Center)} {(button.Interactable ? "on" : "off")}");
+        }
+
+        if (ReferenceEquals(top, _app.AddonPage))
+        {
+            _trace.Write("gallery-view " + Window(_app.AddonPage.fixedScrollRect.RectTransform.WorldRect.Center));
+        }
+
+        Snap("settled-" + name);
+    }
+
+    private void TraceAds()
+    {
+        var screen = _app.Sandbox.Screen;
+        var ad = screen.CurrentFullScreen;
+        if (!ReferenceEquals(ad, _ad))
+        {
+            if (_ad is { } gone)
+            {
+                _trace.Write($"ad {gone.Format} closed reward={gone.RewardEarned}");
+            }
+
+            _ad = ad;
+            _adCloseTraced = false;
+            _adMidTaken = false;
+            _adRewardTraced = false;
+            if (ad is not null)
+            {
+                _trace.Write($"ad {ad.Format} shown");
+                if (!ad.IsRewarded)
+                {
+                    Schedule(20, "ad-" + ad.Format);
+                }
+            }
+        }
+
+        if (ad is not null)
+        {
+            if (ad.IsRewarded && !_adMidTaken && ad.Progress >= 0.5)
+            {
+                _adMidTaken = true;
+                Snap("ad-" + ad.Format + "-playing");
+            }
+
+            if (!_adCloseTraced && FindActive(_app.Sandbox.Overlay, "Close") is { } close)
+            {
+                _adCloseTraced = true;
+                _trace.Write($"ad {ad.Format} close {Window(close.RectTransform.WorldRect.Center)}");
+            }
+
+            if (ad.RewardEarned && !_adRewardTraced)
+            {
+                _adRewardTraced = true;
+                _trace.Write($"ad {ad.Format} reward earned");
+                Snap("ad-" + ad.Format + "-ended");
+            }
+        }
+
+        var banners = screen.VisibleBanners.Count;
+        if (banners != _banners)
+        {
+            _trace.Write("banners " + banners.ToString(CultureInfo.InvariantCulture));
+            if (_banners == 0)
+            {
+                Schedule(10, "banner");
+            }
+
+            _banners = banners;
+        }
+    }
+
+    private void TraceOpenButton()
+    {
+        var enabled = _app.OpenModPage.openAddonButton.Interactable;
+        if (enabled != _openEnabled)
+        {
+            _openEnabled = enabled;
+            _trace.Write(enabled ? "open on" : "open off");
+        }
+    }
+
+    private void TakeRequest()
+    {
+        if (!File.Exists(_requestFile))
+        {
+            return;
+        }
+
+        string name;
+        try
+        {
+            name = File.ReadAllText(_requestFile).Trim();
+            File.Delete(_requestFile);
+        }
+        catch (IOException)
+        {
+            return; // still being written: the next frame reads it
+        }
+
+        if (name.Length > 0 && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
+        {
+            _trace.Write("snap asked " + name);
+            Schedule(RequestedSnapDelay, name);
+        }
+    }
+
+    private void Schedule(int frames, string name) => _scheduled.Add((_frame + frames, name));
+
+    private void Snap(string name)
+    {
+        var file = $"{++_snapCount:D2}-{name}";
+        _captures.Request(Path.Join(_snapshots, file + ".png"));
+        _savedLastFrame.Add(file);
+    }
+
+    /// <summary>Screen point (y up) as window pixels (y down), as the mouse and the screenshots count them.</summary>
+    private string Window(Vector2 screen) =>
+        string.Create(CultureInfo.InvariantCulture, $"{(int)MathF.Round(screen.X)},{(int)MathF.Round(_engine.Screen.Height - screen.Y)}");
+
+    private static GameObject? FindActive(GameObject root, string name)
+    {
+        if (!root.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (root.Name == name)
+        {
+            return root;
+        }
+
+        foreach (var child in root.Children)
+        {
+            if (FindActive(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+}
