@@ -30,11 +30,5 @@ public sealed class AdSettingsTests
         Assert.All(formats, f => Assert.Empty(f.LoadScript));
         Assert.All(formats, f => Assert.Empty(f.DisplayScript));
         Assert.All(SandboxCreatives.FullScreen.Concat(SandboxCreatives.Banners), c => Assert.True(File.Exists(Path.Combine(folder, c.ImageFile)), c.ImageFile));
-
-        // The shipped file names no scripts: every format must then have empty ones (a null script
-        // failed the first load of every ad once the consent was answered).
-        SandboxFormatSettings[] formats = [sandbox.AppOpen, sandbox.Interstitial, sandbox.Rewarded, sandbox.Banner, sandbox.Native, sandbox.Secondary.Banner, sandbox.Secondary.Interstitial, sandbox.Secondary.Rewarded];
-        Assert.All(formats, f => Assert.Empty(f.LoadScript));
-        Assert.All(formats, f => Assert.Empty(f.DisplayScript));
     }
 }
