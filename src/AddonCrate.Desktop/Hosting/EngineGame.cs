@@ -201,7 +201,9 @@ public sealed class EngineGame : Game
 
     protected override void EndDraw()
     {
+        var started = _stats.Timestamp();
         base.EndDraw();
+        _stats.AddPresentTime(started);
         if (!FirstFrameShown)
         {
             FirstFrameShown = true;

@@ -10,6 +10,7 @@ public sealed class FrameStats
     private long _sprites;
     private double _engineSeconds;
     private double _drawSeconds;
+    private double _presentSeconds;
 
     public FrameStats(TimeProvider? time = null) => _time = time ?? TimeProvider.System;
 
@@ -32,6 +33,15 @@ public sealed class FrameStats
         if (_start != 0)
         {
             _drawSeconds += _time.GetElapsedTime(start).TotalSeconds;
+        }
+    }
+
+    /// <summary>Time spent handing the finished frame to the window (swap buffers) since <paramref name="start"/>.</summary>
+    public void AddPresentTime(long start)
+    {
+        if (_frames > 0)
+        {
+            _presentSeconds += _time.GetElapsedTime(start).TotalSeconds;
         }
     }
 
@@ -65,6 +75,6 @@ public sealed class FrameStats
         var perFrame = _frames > 0 ? (double)_drawCalls / _frames : 0;
         var sprites = _frames > 0 ? (double)_sprites / _frames : 0;
         return FormattableString.Invariant(
-            $"stats: first-frame-ms={FirstFrameMs ?? 0:F0} frames={_frames} seconds={seconds:F3} fps={fps:F1} engine-ms={(_frames > 0 ? _engineSeconds * 1000 / _frames : 0):F2} draw-ms={(_frames > 0 ? _drawSeconds * 1000 / _frames : 0):F2} draw-calls-per-frame={perFrame:F1} sprites-per-frame={sprites:F0}");
+            $"stats: first-frame-ms={FirstFrameMs ?? 0:F0} frames={_frames} seconds={seconds:F3} fps={fps:F1} engine-ms={(_frames > 0 ? _engineSeconds * 1000 / _frames : 0):F2} draw-ms={(_frames > 0 ? _drawSeconds * 1000 / _frames : 0):F2} present-ms={(_frames > 0 ? _presentSeconds * 1000 / _frames : 0):F2} draw-calls-per-frame={perFrame:F1} sprites-per-frame={sprites:F0}");
     }
 }

@@ -36,6 +36,8 @@ public static class HostLauncher
             scene = builtIn;
         }
 
+        NativeHeap.KeepFreedMemory();
+
         // Scripted runs are tests and benchmarks: they log to stderr only, never into the person's data folder.
         // Setting up the log takes about as long as opening the window, so both happen at once.
         _ = Task.Run(JitWarmup.Run);
