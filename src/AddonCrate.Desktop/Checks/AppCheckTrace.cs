@@ -49,6 +49,7 @@ public sealed class AppCheckTrace
     private bool _adMidTaken;
     private bool _adRewardTraced;
     private Vector2? _pointerWhileDown;
+    private AddonCrate.Engine.Scene.GameObject? _hovered;
     private int _banners;
     private bool _openEnabled;
 
@@ -150,6 +151,15 @@ public sealed class AppCheckTrace
         }
 
         _pointerWhileDown = input.IsPointerDown ? input.PointerPosition : null;
+
+        // Hover changes what a block looks like, so a picture taken before the engine saw the pointer
+        // arrive would differ from one taken after.
+        var hovered = _engine.Events.Hovered;
+        if (hovered != _hovered)
+        {
+            _hovered = hovered;
+            _trace.Write("hover " + (hovered?.Path ?? "-"));
+        }
 
         foreach (var key in Enum.GetValues<Key>())
         {

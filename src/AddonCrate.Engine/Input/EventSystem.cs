@@ -19,6 +19,7 @@ public sealed class EventSystem
     private GameObject? _clickObject;
     private GameObject? _dragObject;
     private bool _pressed;
+    private bool _pointerSeen;
 
     internal EventSystem(Raycaster raycaster, ILogger log)
     {
@@ -164,8 +165,21 @@ public sealed class EventSystem
         _data.ScrollDelta = Vector2.Zero;
     }
 
+    /// <summary>
+    /// Re-checks what a resting pointer is over: a page that slides in under a still mouse is hovered
+    /// without the mouse moving, as a person expects.
+    /// </summary>
+    internal void RefreshHover()
+    {
+        if (_pointerSeen)
+        {
+            Hover(_data.Position);
+        }
+    }
+
     private void Hover(Vector2 p)
     {
+        _pointerSeen = true;
         var hit = _raycaster.RaycastTop(p);
         if (hit == _hover)
         {

@@ -65,8 +65,10 @@ public sealed class InputState
         _processing.Clear();
         _processing.AddRange(_queue);
         _queue.Clear();
+        var pointerMoved = false;
         foreach (var e in _processing)
         {
+            pointerMoved |= e.Kind is InputEventKind.PointerDown or InputEventKind.PointerMove or InputEventKind.PointerUp or InputEventKind.Scroll;
             switch (e.Kind)
             {
                 case InputEventKind.PointerDown:
@@ -111,6 +113,11 @@ public sealed class InputState
                     raiseFocus(e.Focus);
                     break;
             }
+        }
+
+        if (!pointerMoved)
+        {
+            events.RefreshHover();
         }
     }
 }

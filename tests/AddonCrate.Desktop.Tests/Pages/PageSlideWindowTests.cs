@@ -30,7 +30,10 @@ public sealed class PageSlideWindowTests(ITestOutputHelper output) : IDisposable
         var card = await app.Button("CataloguePage/Cards/Content/Card1-crystal-glow");
 
         // The pointer rests on the card first, so the card looks the same (hovered) before and after.
+        // It goes to the gap between the cards first, so its arrival on the card is always a new hover.
+        Tools.Xdotool("mousemove", "--window", app.WindowId, "640", "408");
         Tools.Xdotool("mousemove", "--window", app.WindowId, card.X.ToString(System.Globalization.CultureInfo.InvariantCulture), card.Y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        await app.Next(l => l.StartsWith("hover ", StringComparison.Ordinal) && l.Contains("CataloguePage/Cards/Content/Card1-crystal-glow", StringComparison.Ordinal), "hover on the card");
         var before = Png.Load(await app.SnapNow("before"));
 
         await app.Click(card);

@@ -276,6 +276,26 @@ public sealed class PointerRoutingTests
     }
 
     [Fact]
+    public void A_resting_pointer_hovers_what_appears_under_it_and_leaves_what_goes_away()
+    {
+        var canvas = _t.CreateCanvas();
+        var page = Target(canvas.GameObject, "Page", new RectF(0, 0, 100, 100));
+        page.GameObject.SetActive(false);
+        _t.Engine.Input.PointerMove(new Vector2(50, 50));
+        _t.Frame();
+        Assert.Empty(page.Events);
+
+        page.GameObject.SetActive(true); // a page slides in under a mouse that does not move
+        _t.Frame();
+        Assert.Equal(["enter"], page.Events);
+        Assert.Same(page.GameObject, _t.Engine.Events.Hovered);
+
+        page.GameObject.SetActive(false);
+        _t.Frame();
+        Assert.Null(_t.Engine.Events.Hovered);
+    }
+
+    [Fact]
     public void Pressed_this_frame_and_its_position_last_one_frame()
     {
         var input = _t.Engine.Input;
