@@ -65,8 +65,10 @@ public sealed class OverlayDrawingTests
         Assert.Equal(h.Engine.Screen.Width, banner.Width, 3);
 
         network.RewardAd.ShowAd(default);
-        h.RunFor(4);
-        Assert.Contains("Reward in 6 s", Texts(h));
+        h.RunFor(1);
+        Assert.Contains("Reward in 9 s", Texts(h));
+        h.RunFor(3);
+        Assert.Contains("Reward in 6 s · closing now skips it", Texts(h)); // the close button is up: say what it costs
         h.RunFor(6.1);
         Assert.Contains("Reward earned", Texts(h));
     }

@@ -45,7 +45,7 @@ internal sealed class FullScreenAdView : Component
 
         var badge = OverlayWidgets.Box(GameObject, "AdBadge", new Vector2(0, 1), new Vector2(0, 1), new Color(1f, 0.8f, 0.2f, 1), new Vector2(16, -48), new Vector2(playback.IsTestAd ? 150 : 66, -16));
         OverlayWidgets.Label(badge, "Text", playback.IsTestAd ? "Test ad" : "Ad", 18, Color.Black, TextAlignment.MiddleCenter, Vector2.Zero, Vector2.One, FontStyle.Bold);
-        OverlayWidgets.Label(GameObject, "Network", playback.NetworkName, 16, new Color(0.6f, 0.62f, 0.66f, 1), TextAlignment.MiddleLeft, new Vector2(0, 1), new Vector2(0.5f, 1)).RectTransform.OffsetMin = new Vector2(170, -48);
+        OverlayWidgets.Label(GameObject, "Network", playback.NetworkName, 16, new Color(0.78f, 0.8f, 0.84f, 1), TextAlignment.MiddleLeft, new Vector2(0, 1), new Vector2(0.5f, 1)).RectTransform.OffsetMin = new Vector2(170, -48);
 
         _countdown = OverlayWidgets.Label(GameObject, "Countdown", "", 20, Color.White, TextAlignment.MiddleRight, new Vector2(0.5f, 1), new Vector2(1, 1));
         _countdown.RectTransform.OffsetMin = new Vector2(0, -52);
@@ -72,7 +72,10 @@ internal sealed class FullScreenAdView : Component
         if (_playback.IsRewarded)
         {
             _progress!.FillAmount = (float)_playback.Progress;
-            _countdown.Text = _playback.RewardEarned ? "Reward earned" : $"Reward in {_playback.SecondsLeft} s";
+            // Closing is offered before the reward; say what it costs, so an early close is a choice.
+            _countdown.Text = _playback.RewardEarned ? "Reward earned"
+                : _playback.CanClose ? $"Reward in {_playback.SecondsLeft} s · closing now skips it"
+                : $"Reward in {_playback.SecondsLeft} s";
             // The "video": the product drifts slowly across its stage.
             var drift = MathF.Sin((float)_playback.ElapsedSeconds * 0.9f) * 120f;
             _creative.RectTransform.AnchoredPosition = new Vector2(drift, MathF.Cos((float)_playback.ElapsedSeconds * 1.3f) * 16f);
