@@ -4,6 +4,7 @@ using AppScene;
 using Desktop.Checks;
 using Desktop.Hosting;
 using Desktop.Platform;
+using Microsoft.Extensions.Logging;
 
 namespace Desktop;
 
@@ -27,6 +28,21 @@ public static class Program
             ConfigureHost = checks is null ? null : checks.ConfigureHost,
         });
         checks?.Watch(app);
+
+        // A person sees the first frame at once, with the cards' pictures following under the loading page;
+        // scripted runs (tests, screenshots) wait for them so every run shows the same frames.
+        if (services.Options.IsScripted || checks is not null)
+        {
+            WaitForPictures(app.Pictures.WhenDecoded(), engine);
+        }
+    }
+
+    private static void WaitForPictures(Task decoded, Engine engine)
+    {
+        if (!decoded.Wait(TimeSpan.FromSeconds(30)))
+        {
+            engine.Log?.LogWarning("The cards' pictures were not decoded within 30 s; the run goes on without them");
+        }
     }
 
     /// <summary>The app's native message dialogs shown as the window system's message boxes.</summary>

@@ -76,7 +76,7 @@ public sealed class AppSceneBuilder
             Log = _log,
         };
 
-        var screenshots = new SpriteLoader(Path.Join(_options.ContentFolder, AddonCatalogue.ScreenshotsFolder), _log);
+        var screenshots = new SpriteLoader(Path.Join(_options.ContentFolder, AddonCatalogue.ScreenshotsFolder), _log, _engine.Dispatcher);
 
         var root = _engine.Scene.Create("App");
         var canvas = root.AddComponent<Canvas>();
@@ -149,6 +149,7 @@ public sealed class AppSceneBuilder
             Cards = cards,
             CatalogueScroll = catalogueScroll,
             Downloader = downloader,
+            Pictures = screenshots,
         };
     }
 
@@ -296,7 +297,9 @@ public sealed class AppSceneBuilder
         _kit.Paint(pictureFrame, Theme.Edge);
         var picture = _kit.Fill("Picture", pictureFrame, 2);
         var pictureImage = _kit.Paint(picture, Color.White);
-        pictureImage.Sprite = screenshots.TryLoad(Path.Join("cards", record.Card));
+        // The first page over the cards is the loading page, so their pictures are decoded off the main
+        // thread and put in as they arrive; until then (and when one cannot be read) the frame shows white.
+        screenshots.LoadLater(Path.Join("cards", record.Card), sprite => pictureImage.Sprite = sprite);
 
         var name = _kit.Span("Name", face, new Vector2(0, 1), new Vector2(1, 1), new Vector2(12, -222), new Vector2(-12, -170));
         _kit.LocalizedLabel(name, record.DisplayName, 21, Theme.Text, TextAlignment.MiddleLeft, bold: true);

@@ -43,6 +43,8 @@ public sealed class CatalogueApp : IDisposable
 
     public required SandboxAdPlatform Sandbox { get; init; }
 
+    /// <summary>The cards' pictures and the addon page's screenshots; the cards' are still being decoded just after the build.</summary>
+    public required SpriteLoader Pictures { get; init; }
 
     /// <summary>One button per catalogue record, in card order.</summary>
     public required IReadOnlyList<Button> Cards { get; init; }

@@ -46,6 +46,49 @@ public sealed class ImageTests : IDisposable
         Assert.Null(loader.TryLoad("missing.png"));
     }
 
+    [Fact]
+    public async Task Pictures_loaded_later_are_decoded_off_the_main_thread_and_handed_over_at_the_next_frame()
+    {
+        File.WriteAllBytes(Path.Combine(_folder, "card.png"), Png(3, 2));
+        File.WriteAllText(Path.Combine(_folder, "broken.png"), "not an image");
+        var loader = new SpriteLoader(_folder, mainThread: _f.Engine.Dispatcher);
+        var got = new List<(string Name, Sprite? Sprite, int Thread)>();
+        loader.LoadLater("card.png", s => got.Add(("first", s, Environment.CurrentManagedThreadId)));
+        loader.LoadLater(Path.Combine(_folder, "card.png"), s => got.Add(("second", s, Environment.CurrentManagedThreadId)));
+        loader.LoadLater("broken.png", s => got.Add(("broken", s, Environment.CurrentManagedThreadId)));
+        loader.LoadLater("missing.png", s => got.Add(("missing", s, Environment.CurrentManagedThreadId)));
+
+        await loader.WhenDecoded().WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Empty(got); // decoded, but only the main thread's next frame hands them over
+
+        var mainThread = Environment.CurrentManagedThreadId;
+        _f.Frame();
+        Assert.Equal(["broken", "first", "missing", "second"], got.Select(g => g.Name).Order()); // decodes finish in any order
+        Assert.All(got, g => Assert.Equal(mainThread, g.Thread));
+        var byName = got.ToDictionary(g => g.Name, g => g.Sprite);
+        var card = byName["first"];
+        Assert.NotNull(card);
+        Assert.Equal(new Vector2(3, 2), card.Size);
+        Assert.Same(card, byName["second"]); // one sprite per path, even when asked for twice while decoding
+        Assert.Null(byName["broken"]);
+        Assert.Null(byName["missing"]);
+        Assert.Same(card, loader.Load("card.png"));
+
+        Sprite? again = null;
+        loader.LoadLater("card.png", s => again = s);
+        Assert.Same(card, again); // already loaded: given at once
+        Assert.True(loader.WhenDecoded().IsCompleted);
+    }
+
+    [Fact]
+    public void Loading_later_without_the_main_thread_dispatcher_is_refused()
+    {
+        File.WriteAllBytes(Path.Combine(_folder, "card.png"), Png(3, 2));
+        var loader = new SpriteLoader(_folder);
+        Assert.Throws<InvalidOperationException>(() => loader.LoadLater("card.png", _ => { }));
+        Assert.True(loader.WhenDecoded().IsCompleted);
+    }
+
     [Theory]
     [InlineData(FillMethod.Horizontal, 0, 0.25f, 0f, 0f, 0.25f, 1f)]
     [InlineData(FillMethod.Horizontal, 1, 0.25f, 0.75f, 0f, 0.25f, 1f)]
