@@ -47,6 +47,28 @@ public sealed class DialogueBoxTests
     }
 
     [Fact]
+    public void A_yes_subscriber_that_asks_a_follow_up_question_on_the_same_box_hears_its_answer()
+    {
+        using var h = new PageHarness(withAds: false);
+        var (_, box) = Open(h);
+        var answers = new List<string>();
+        box.OnYesButtonClick += () =>
+        {
+            answers.Add("first yes");
+            box.OnNoButtonClick += () => answers.Add("follow-up no");
+            box.Show();
+        };
+
+        h.Click(DialogueKit.YesPoint);
+        h.RunFor(0.3);
+        Assert.Equal(["Cat", "Dialogue"], h.Stack());
+        h.Click(DialogueKit.NoPoint);
+
+        Assert.Equal(["first yes", "follow-up no"], answers);
+        Assert.Equal(["Cat"], h.Stack());
+    }
+
+    [Fact]
     public void No_runs_only_the_no_subscribers_and_clears_the_yes_ones_too()
     {
         using var h = new PageHarness(withAds: false);

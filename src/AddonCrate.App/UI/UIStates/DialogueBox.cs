@@ -33,6 +33,9 @@ public sealed class DialogueBox : UIOverlayPage
         background.OnClick.Add(ClearEvents);
     }
 
+    // Both answers take the handlers and clear the events before running them: a subscriber that asks a
+    // follow-up question on this same box subscribes anew and shows it from its handler, and clearing
+    // afterwards would throw that new subscription away, leaving the follow-up answer unheard.
     private void OnYesButtonClickInvoke()
     {
         var handlers = OnYesButtonClick;
