@@ -104,7 +104,7 @@ public sealed class CatalogueFlowTests
 
         var error = Assert.Throws<ArgumentException>(() => page.SetData(new AddonPageData { ModName = "x.mcaddon", RewardAdType = (RewardAdType)7 }));
 
-        Assert.StartsWith("Unknown RewardAdType", error.Message, StringComparison.Ordinal);
+        Assert.Equal("Unknown RewardAdType", error.Message); // the fixed text alone, without a parameter note
         Assert.Equal(0, page.rewardButton.OnClick.Count);
     }
 

@@ -128,7 +128,7 @@ public sealed class AddonPage : UISimplePage
         {
             RewardAdType.RewardAd => RewardAdButtonClick,
             RewardAdType.InterAd => adsRunner.ShowInterAdWithRewardAction,
-            _ => throw new ArgumentException("Unknown RewardAdType", nameof(rewardAdType)),
+            _ => throw new ArgumentException("Unknown RewardAdType"), // the fixed text alone, no parameter note appended
         };
         rewardButton.OnClick.Add(attached);
         _rewardButtonActions.Add(attached);

@@ -1,0 +1,37 @@
+using AddonLoad;
+using EditorScripts.AddonPageScripts;
+using HostFileOpener;
+using UI.FixedScroll;
+using UI.NativeMessageBox;
+using UI.UIStates.AddonPageScripts;
+using UI.UIStates.FakeLoadingScripts;
+using UI.UIStates.OpenAddonPageScripts;
+
+namespace AppTests.Flow;
+
+/// <summary>Scene data and authoring tools find these types by their full names, so each keeps its home.</summary>
+public sealed class TypeNamespaceTests
+{
+    public static TheoryData<Type, string> Homes => new()
+    {
+        { typeof(AddonLoader), "AddonLoad" },
+        { typeof(AddonLoaderOnDevice), "AddonLoad" },
+        { typeof(AndroidContentOpenerWrapper), "HostFileOpener" },
+        { typeof(NativeMessageBoxWrapper), "UI.NativeMessageBox" },
+        { typeof(AddonPageData), "UI.UIStates.AddonPageScripts" },
+        { typeof(RewardAdType), "UI.UIStates.AddonPageScripts" },
+        { typeof(SingleDataFillerInAddonPage), "UI.UIStates.AddonPageScripts" },
+        { typeof(AddonPage), "UI.UIStates.AddonPageScripts" },
+        { typeof(CardDataFillerInAddonPage), "EditorScripts.AddonPageScripts" },
+        { typeof(LocalizedTextsFromFile), "EditorScripts.AddonPageScripts" },
+        { typeof(OpenModPage), "UI.UIStates.OpenAddonPageScripts" },
+        { typeof(FakeLoadingScreen), "UI.UIStates.FakeLoadingScripts" },
+        { typeof(PercentTextController), "UI.UIStates.FakeLoadingScripts" },
+        { typeof(FixedScrollRect), "UI.FixedScroll" },
+        { typeof(FixedScrollRectData), "UI.FixedScroll" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Homes))]
+    public void A_type_lives_in_its_namespace(Type type, string expected) => Assert.Equal(expected, type.Namespace);
+}
