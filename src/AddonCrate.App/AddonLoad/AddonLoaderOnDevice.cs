@@ -15,6 +15,7 @@ public sealed class AddonLoaderOnDevice
     private readonly PlatformServices _platform;
     private readonly RoutineScheduler _routines;
     private IDownloadRequest? _webRequest;
+    private IDownloadRequest? _abortedWhileRunning;
     private bool _isAborted;
 
     public AddonLoaderOnDevice(PlatformServices platform, RoutineScheduler routines)
@@ -83,6 +84,14 @@ public sealed class AddonLoaderOnDevice
         switch (request.Outcome)
         {
             case DownloadOutcome.Success:
+                if (ReferenceEquals(_abortedWhileRunning, request))
+                {
+                    // The abort came while this transfer was already complete and being put in place:
+                    // it aimed at this request, so it must not turn the next real failure into a silent abort.
+                    _isAborted = false;
+                    _abortedWhileRunning = null;
+                }
+
                 return AddonLoadResult.Success;
             case DownloadOutcome.ConnectionError:
                 var aborted = _isAborted;
@@ -101,6 +110,11 @@ public sealed class AddonLoaderOnDevice
     /// <summary>Aborts the latest request, whatever its state, and sets the abort mark even when nothing runs.</summary>
     public void AbortRequest()
     {
+        if (_webRequest is { IsDone: false })
+        {
+            _abortedWhileRunning = _webRequest;
+        }
+
         _webRequest?.Abort();
         _isAborted = true;
     }
