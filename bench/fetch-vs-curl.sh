@@ -84,7 +84,7 @@ for ((i = 1; i <= runs; i++)); do
   fi
 done
 
-python3 - "$work/times" "$size_mib" "$runs" "$target ($(stat -f -c %T "$targets"))" <<'PY'
+python3 - "$work/times" "$size_mib" "$runs" "$target ($(df --output=fstype "$targets" | tail -1))" <<'PY'
 import statistics, sys
 times = {"ours": [], "curl": []}
 for line in open(sys.argv[1]):
