@@ -1,6 +1,9 @@
 #!/usr/bin/env bash
-# Our fetch against curl -o: the same file from the same loopback nginx, served from tmpfs into tmpfs.
-# Usage: bench/fetch-vs-curl.sh [SIZE_MIB=512] [RUNS=15]
+# Our fetch against curl -o: the same file from the same loopback nginx (served from tmpfs).
+# Usage: bench/fetch-vs-curl.sh [SIZE_MIB=512] [RUNS=15] [TARGET=disk]
+#   TARGET is where both commands write: `disk` (default) a fresh folder on the repository's own
+#   file system, `tmpfs` one in /dev/shm, or any existing folder. tmpfs zeroes every page a file
+#   reserves, so preallocation costs there what it saves on a disk.
 # Needs nginx, curl and python3 (Debian packages nginx-light, curl, python3).
 #
 # The two commands alternate run by run (ours first on odd runs, curl first on even ones) with fresh
@@ -11,6 +14,7 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 size_mib=${1:-512}
 runs=${2:-15}
+target=${3:-disk}
 
 for tool in nginx curl python3 dotnet; do
   command -v "$tool" >/dev/null 2>&1 || { echo "fetch-vs-curl: $tool is missing" >&2; exit 2; }
@@ -19,7 +23,14 @@ done
 work=$(mktemp -d /dev/shm/addoncrate-fetch-bench.XXXXXX)
 trap 'kill "$(cat "$work/nginx.pid" 2>/dev/null)" 2>/dev/null || true; rm -rf "$work"' EXIT
 chmod 755 "$work"
-mkdir -p "$work/www" "$work/ours" "$work/curl" "$work/nginx"
+case $target in
+  disk) targets=$(mktemp -d "$PWD/.fetch-bench-target.XXXXXX") ;;
+  tmpfs) targets=$(mktemp -d /dev/shm/addoncrate-fetch-target.XXXXXX) ;;
+  *) [[ -d $target ]] || { echo "fetch-vs-curl: no folder $target" >&2; exit 2; }
+     targets=$(mktemp -d "$target/.fetch-bench-target.XXXXXX") ;;
+esac
+trap 'kill "$(cat "$work/nginx.pid" 2>/dev/null)" 2>/dev/null || true; rm -rf "$work" "$targets"' EXIT
+mkdir -p "$work/www" "$targets/ours" "$targets/curl" "$work/nginx"
 head -c "$((size_mib * 1024 * 1024))" /dev/urandom > "$work/www/bench.mcaddon"
 chmod -R a+rX "$work/www"
 
@@ -47,12 +58,13 @@ dotnet publish src/AddonCrate.Tools -c Release -r linux-x64 --self-contained fal
   -o "$work/tools" -nologo -clp:ErrorsOnly >/dev/null
 tools_dll="$work/tools/addoncrate-tools.dll"
 
-ours() { dotnet "$tools_dll" fetch "$url" --data-dir "$work/ours" >/dev/null; }
-theirs() { curl -sS -o "$work/curl/bench.mcaddon" "$url"; }
+ours() { dotnet "$tools_dll" fetch "$url" --data-dir "$targets/ours" >/dev/null; }
+theirs() { curl -sS -o "$targets/curl/bench.mcaddon" "$url"; }
 
 # One timed run of "ours" or "theirs" into a fresh target; prints the seconds.
 timed() {
-  rm -rf "${work:?}/ours/"* "${work:?}/curl/"*
+  rm -rf "${targets:?}/ours/"* "${targets:?}/curl/"*
+  sync
   local start=$EPOCHREALTIME
   "$1"
   local end=$EPOCHREALTIME
@@ -60,7 +72,7 @@ timed() {
 }
 
 for _ in 1 2; do timed ours >/dev/null; timed theirs >/dev/null; done
-cmp -s "$work/www/bench.mcaddon" <(ours && cat "$work/ours/bench.mcaddon") \
+cmp -s "$work/www/bench.mcaddon" <(ours && cat "$targets/ours/bench.mcaddon") \
   || { echo "fetch-vs-curl: the fetched file differs from the served one" >&2; exit 1; }
 
 : > "$work/times"
@@ -72,7 +84,7 @@ for ((i = 1; i <= runs; i++)); do
   fi
 done
 
-python3 - "$work/times" "$size_mib" "$runs" <<'PY'
+python3 - "$work/times" "$size_mib" "$runs" "$target ($(df --output=fstype "$targets" | tail -1))" <<'PY'
 import statistics, sys
 times = {"ours": [], "curl": []}
 for line in open(sys.argv[1]):
@@ -80,7 +92,7 @@ for line in open(sys.argv[1]):
     times[name].append(float(seconds))
 ours, curl = (statistics.median(times[n]) for n in ("ours", "curl"))
 ratios = sorted(o / c for o, c in zip(times["ours"], times["curl"]))
-print(f"{sys.argv[2]} MiB, {sys.argv[3]} alternating runs each")
+print(f"{sys.argv[2]} MiB into {sys.argv[4]}, {sys.argv[3]} alternating runs each")
 print(f"ours: median {ours:.3f} s (min {min(times['ours']):.3f}, max {max(times['ours']):.3f})")
 print(f"curl: median {curl:.3f} s (min {min(times['curl']):.3f}, max {max(times['curl']):.3f})")
 print(f"median ratio ours/curl {ours / curl:.2f} (run by run: median {statistics.median(ratios):.2f})")

@@ -5,8 +5,9 @@ using Platform;
 namespace Bench;
 
 /// <summary>
-/// Downloads inside one warm process: our request into a file on tmpfs against a plain HttpClient copy
-/// into nothing (the ceiling of what the loopback socket gives).
+/// Downloads inside one warm process: our request into a file against a plain HttpClient copy into
+/// nothing (the ceiling of what the loopback socket gives). The file goes to the temporary folder's disk
+/// or to tmpfs, which zeroes every reserved page and takes a lock per write, so it is the slower target.
 /// </summary>
 [MemoryDiagnoser]
 public class FetchBenchmarks
@@ -19,11 +20,14 @@ public class FetchBenchmarks
     [Params(64, 256)]
     public int SizeMiB { get; set; }
 
+    [Params("disk", "tmpfs")]
+    public string Target { get; set; } = "disk";
+
     [GlobalSetup]
     public void Setup()
     {
         _server = new FetchLoopbackServer(SizeMiB * 1024L * 1024);
-        _folder = Path.Join(Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath(), "addoncrate-bench-" + Guid.NewGuid().ToString("N"));
+        _folder = Path.Join(Target == "tmpfs" && Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath(), "addoncrate-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
         _downloads = new HttpFileDownloader(_folder, new DiskFileSink(), TimeProvider.System, NullLogger.Instance);
         _plain = new HttpClient();

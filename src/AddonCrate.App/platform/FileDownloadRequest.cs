@@ -1,5 +1,5 @@
-using System.Buffers;
 using System.Net;
+using System.Runtime.CompilerServices;
 using Microsoft.Extensions.Logging;
 
 namespace Platform;
@@ -253,20 +253,24 @@ internal sealed class FileDownloadRequest : IDownloadRequest
         }
     }
 
-    /// <summary>Reads into one buffer while the other is written, so network and disk work at the same time.</summary>
+    /// <summary>
+    /// Reads into one buffer while the other is written, so network and disk work at the same time. The
+    /// write in flight is the file's own <see cref="ValueTask"/>, awaited exactly once (a file stream
+    /// recycles the source behind it for the next write), so a buffer's write allocates nothing.
+    /// </summary>
     private async Task CopyAsync(Stream body, Stream file, CancellationToken token)
     {
-        var pool = ArrayPool<byte>.Shared;
         var size = _owner.Options.BufferSize;
-        var filling = pool.Rent(size);
-        var writing = pool.Rent(size);
-        Task pendingWrite = Task.CompletedTask;
+        var filling = _owner.Buffers.Rent();
+        var writing = _owner.Buffers.Rent();
+        ValueTask pendingWrite = default;
+        var writeInFlight = false;
         try
         {
-            while (true)
+            var ended = false;
+            while (!ended)
             {
                 var filled = 0;
-                var ended = false;
                 while (filled < size)
                 {
                     var n = await body.ReadAsync(filling.AsMemory(filled, size - filled), token).ConfigureAwait(false);
@@ -281,42 +285,65 @@ internal sealed class FileDownloadRequest : IDownloadRequest
                     Touch();
                 }
 
-                await pendingWrite.ConfigureAwait(false);
-                if (filled > 0)
+                if (writeInFlight)
                 {
-                    pendingWrite = WriteAsync(file, filling, filled, token);
-                    (filling, writing) = (writing, filling);
+                    writeInFlight = false;
+                    await CompleteWriteAsync(pendingWrite).ConfigureAwait(false);
                 }
 
-                if (ended)
+                if (filled > 0)
                 {
-                    await pendingWrite.ConfigureAwait(false);
-                    return;
+                    pendingWrite = StartWrite(file, filling.AsMemory(0, filled), token);
+                    writeInFlight = true;
+                    (filling, writing) = (writing, filling);
                 }
+            }
+
+            if (writeInFlight)
+            {
+                writeInFlight = false;
+                await CompleteWriteAsync(pendingWrite).ConfigureAwait(false);
             }
         }
         finally
         {
             // A read that failed must not leave a write running on a file about to be closed.
-            try
+            if (writeInFlight)
             {
-                await pendingWrite.ConfigureAwait(false);
-            }
-            catch (Exception)
-            {
-                // Its error, if any, was already raised or the read's error is the one that counts.
+                try
+                {
+                    await pendingWrite.ConfigureAwait(false);
+                }
+                catch (Exception)
+                {
+                    // The read's error is the one that counts.
+                }
             }
 
-            pool.Return(filling);
-            pool.Return(writing);
+            _owner.Buffers.Return(filling);
+            _owner.Buffers.Return(writing);
         }
     }
 
-    private static async Task WriteAsync(Stream file, byte[] buffer, int count, CancellationToken token)
+    private static ValueTask StartWrite(Stream file, ReadOnlyMemory<byte> data, CancellationToken token)
     {
         try
         {
-            await file.WriteAsync(buffer.AsMemory(0, count), token).ConfigureAwait(false);
+            return file.WriteAsync(data, token);
+        }
+        catch (Exception ex) when (ex is not OperationCanceledException)
+        {
+            throw new FileWriteFailure(ex);
+        }
+    }
+
+    // Pooled builder: the wrapper's own state machine is reused from write to write instead of allocated.
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private static async ValueTask CompleteWriteAsync(ValueTask write)
+    {
+        try
+        {
+            await write.ConfigureAwait(false);
         }
         catch (Exception ex) when (ex is not OperationCanceledException)
         {

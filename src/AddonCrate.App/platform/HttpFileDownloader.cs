@@ -16,6 +16,7 @@ public sealed class HttpFileDownloader : IFileDownloader, IDisposable
         Time = time;
         Log = log;
         Options = options ?? new DownloadOptions();
+        Buffers = new DownloadBufferPool(Options.BufferSize);
         Client = new HttpClient(new SocketsHttpHandler
         {
             ConnectTimeout = Options.ConnectTimeout,
@@ -40,6 +41,13 @@ public sealed class HttpFileDownloader : IFileDownloader, IDisposable
     internal DownloadOptions Options { get; }
 
     internal HttpClient Client { get; }
+
+    /// <summary>
+    /// The downloads' own buffers, kept for the downloader's life: the shared array pool may drop
+    /// megabyte arrays between downloads (it trims on full collections), which made a later download
+    /// allocate its buffers again.
+    /// </summary>
+    internal DownloadBufferPool Buffers { get; }
 
     public IDownloadRequest CreateGet(string source, string destinationPath) => new FileDownloadRequest(this, source, destinationPath);
 
