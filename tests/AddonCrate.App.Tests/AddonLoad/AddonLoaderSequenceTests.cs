@@ -16,6 +16,24 @@ public sealed class AddonLoaderSequenceTests
     private static string Refused => $"http://127.0.0.1:{LoopbackServer.RefusedPort()}/files/cool.mcaddon";
 
     [Fact]
+    public async Task One_downloader_serves_many_loads_in_a_row_each_file_whole()
+    {
+        // The downloader keeps its buffers and its pending write between downloads; a write handle
+        // reused wrongly shows up only from the second download on.
+        using var h = new DeliveryHarness();
+        for (var i = 1; i <= 6; i++)
+        {
+            var name = $"row{i}.mcaddon";
+            h.Loader.AddonLoad(_server.BaseUrl + (i % 2 == 0 ? "/nolength/" : "/files/") + name);
+            await h.UntilEnds(i);
+            Assert.Equal("end:Success", h.Events[^1]);
+            Assert.Equal(LoopbackServer.Payload, File.ReadAllBytes(Path.Join(h.DataFolder, name)));
+        }
+
+        Assert.Empty(h.Dialog.Shown);
+    }
+
+    [Fact]
     public async Task Leaving_the_page_after_a_load_does_not_silence_the_next_connection_failure()
     {
         using var h = new DeliveryHarness();
