@@ -34,5 +34,16 @@ public sealed class RequestRetryDelayer
         return Task.Delay(TimeSpan.FromMilliseconds(DelayMilliseconds(attempt, MaxRetryAttempt)), _time);
     }
 
+    /// <summary>
+    /// Waits, then hands <paramref name="reload"/> to <paramref name="post"/>, which moves it to the main
+    /// thread: the wait may end on any thread, so it only posts.
+    /// </summary>
+    public Task WaitThenPost(Action<Action> post, Action reload) =>
+        Wait().ContinueWith(
+            _ => post(reload),
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+
     public void Reset() => Volatile.Write(ref _retryAttempt, 0);
 }

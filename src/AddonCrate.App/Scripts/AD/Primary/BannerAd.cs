@@ -124,14 +124,7 @@ public sealed class BannerAd : IBannerAd
             return;
         }
 
-        _ = RetryAfterWaitAsync();
+        _ = _retryDelayer.WaitThenPost(Sdk.PostToMainThread, LoadAd);
     }
 
-    // The wait may end on any thread; it only posts the reload.
-    private Task RetryAfterWaitAsync() =>
-        _retryDelayer.Wait().ContinueWith(
-            _ => Sdk.PostToMainThread(LoadAd),
-            CancellationToken.None,
-            TaskContinuationOptions.ExecuteSynchronously,
-            TaskScheduler.Default);
 }

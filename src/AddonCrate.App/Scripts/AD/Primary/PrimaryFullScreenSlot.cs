@@ -141,16 +141,9 @@ internal sealed class PrimaryFullScreenSlot
             return;
         }
 
-        _ = RetryAfterWaitAsync();
+        _ = _retryDelayer.WaitThenPost(Sdk.PostToMainThread, LoadAd);
     }
 
-    // The wait may end on any thread; it only posts the reload.
-    private Task RetryAfterWaitAsync() =>
-        _retryDelayer.Wait().ContinueWith(
-            _ => Sdk.PostToMainThread(LoadAd),
-            CancellationToken.None,
-            TaskContinuationOptions.ExecuteSynchronously,
-            TaskScheduler.Default);
 
     // SDK thread; the reward record itself is not needed.
     private void HandleUserEarnedReward(IFullScreenAd ad, AdReward reward) =>
