@@ -2,7 +2,10 @@
 # Start to first frame: the AddonCrate window (its default scene) against a bare MonoGame window,
 # alternating runs in one Xvfb session so both see the same machine. Prints medians and the ratio, twice:
 # for the build `dotnet run` uses (compiled at run time) and for a published, precompiled (ReadyToRun)
-# build of both programs.
+# build of both programs. The app runs as a person starts it (`--first-frame-exit`: real clock, no wait
+# for the cards' pictures, exit once the first frame is on screen) over a data folder of its own, kept
+# across the runs (so all but the first start as a returning user); a scripted run (`--frames 1`, which
+# waits for the pictures) is measured too, for reference.
 # Usage: bench/desktop-startup.sh [RUNS]   (default 15; needs xvfb-run, see test.sh)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -15,15 +18,18 @@ dotnet publish src/AddonCrate.Desktop -c Release -nologo -clp:ErrorsOnly -o "$pu
 dotnet publish bench/BareWindow -c Release -nologo -clp:ErrorsOnly -r linux-x64 --self-contained false \
   -p:PublishReadyToRun=true -o "$published/bare" >/dev/null
 
+data=$(mktemp -d)
 inner=$(mktemp)
 cat >"$inner" <<INNER
 set -euo pipefail
+export XDG_DATA_HOME=$data
 run() { dotnet "\$2" \${3:-} 2>/dev/null | sed -n "s/.*first-frame-ms=\([0-9]*\).*/\$1 \1/p"; }
 for i in \$(seq $runs); do
   run bare bench/BareWindow/bin/Release/net10.0/BareWindow.dll
-  run app src/AddonCrate.Desktop/bin/Release/net10.0/AddonCrate.dll "--frames 1 --stats"
+  run app src/AddonCrate.Desktop/bin/Release/net10.0/AddonCrate.dll "--first-frame-exit --stats"
   run bare-r2r $published/bare/BareWindow.dll
-  run app-r2r $published/app/AddonCrate.dll "--frames 1 --stats"
+  run app-r2r $published/app/AddonCrate.dll "--first-frame-exit --stats"
+  run app-scripted src/AddonCrate.Desktop/bin/Release/net10.0/AddonCrate.dll "--frames 1 --stats"
 done
 INNER
 results=$(mktemp)
@@ -38,4 +44,5 @@ report() {
 }
 report "build (JIT)" app bare
 report "published (ReadyToRun)" app-r2r bare-r2r
-rm -rf "$inner" "$results" "$published"
+report "build (JIT), scripted (--frames 1, waits for the pictures)" app-scripted bare
+rm -rf "$inner" "$results" "$published" "$data"

@@ -53,7 +53,7 @@ public static class HostLauncher
                 return CannotStart($"no display to open the window on (SDL: {sdl.GetError()})");
             }
 
-            game = new EngineGame(options, scene, logs, new EngineFontSource());
+            game = new EngineGame(options, options.FirstFrameExit ? ExitAfterFirstFrame(scene, () => game) : scene, logs, new EngineFontSource());
             game.Run();
             if (options.Stats)
             {
@@ -78,6 +78,22 @@ public static class HostLauncher
             game?.Dispose();
         }
     }
+
+    /// <summary>
+    /// The scene, plus a frame hook that ends the run at the first frame after one has been presented:
+    /// the start-up benchmark's exit, with nothing else about the run changed.
+    /// </summary>
+    private static SceneBuilder ExitAfterFirstFrame(SceneBuilder scene, Func<EngineGame?> game) => (engine, services) =>
+    {
+        scene(engine, services);
+        engine.AddFrameHook(() =>
+        {
+            if (game() is { FirstFrameShown: true } shown)
+            {
+                shown.Exit();
+            }
+        });
+    };
 
     /// <summary>MonoGame's own message rarely says why the window failed; SDL's last error usually does.</summary>
     private static string WithSdlReason(string message)

@@ -38,6 +38,12 @@ public sealed record HostOptions
     /// <summary>Print frame rate and draw calls per frame at exit.</summary>
     public bool Stats { get; init; }
 
+    /// <summary>
+    /// Exit once the first frame is on screen, in an otherwise normal run (real clock, no waiting for the
+    /// cards' pictures): the start-up a person sees, for the start-up benchmark. Not a scripted run.
+    /// </summary>
+    public bool FirstFrameExit { get; init; }
+
     /// <summary>Scripted runs step the clock by a fixed 1/60 s so frames are repeatable, and do not wait for vsync.</summary>
     public bool IsScripted => Frames is not null || InputScript is not null;
 }

@@ -28,6 +28,17 @@ public sealed class HostOptionsParserTests
         Assert.True(o.IsScripted);
     }
 
+    [Fact]
+    public void First_frame_exit_is_a_normal_run_that_only_ends_early()
+    {
+        var o = HostOptionsParser.Parse(["--first-frame-exit", "--stats"], out var error)!;
+        Assert.Null(error);
+        Assert.True(o.FirstFrameExit);
+        Assert.True(o.Stats);
+        Assert.False(o.IsScripted);
+        Assert.Null(o.Frames);
+    }
+
     [Theory]
     [InlineData("--size", "640")]
     [InlineData("--size", "0x480")]
