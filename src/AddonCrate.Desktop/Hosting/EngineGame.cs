@@ -189,14 +189,12 @@ public sealed class EngineGame : Game
         var size = ClientSize();
         var started = _stats.Timestamp();
         GraphicsDevice.Clear(new Microsoft.Xna.Framework.Color(18, 20, 26));
-        _renderer.Render(_engine.DrawList, size.X, size.Y);
-        _overlay.Clear();
-        _particles!.Draw(_overlay);
-        if (_overlay.Count > 0)
+        if (!_renderer.HasPrepared)
         {
-            _renderer.Render(_overlay, size.X, size.Y);
+            PrepareFrame(size);
         }
 
+        _renderer.Submit();
         base.Draw(gameTime);
         _stats.AddDrawTime(started);
         var metrics = GraphicsDevice.Metrics;
@@ -232,9 +230,25 @@ public sealed class EngineGame : Game
         {
             // The frame's GPU calls are all submitted (the draw list is no longer read), so the rasterizer
             // can start on them while this thread runs the next frame; the swap then waits for what is left.
+            // Its batches are filled here too, so only their submission is left after the swap.
             _flush.Flush();
             RunEngineFrame();
             _ranAhead = true;
+            var aheadStarted = _stats.Timestamp();
+            PrepareFrame(ClientSize());
+            _stats.AddDrawTime(aheadStarted);
+        }
+    }
+
+    /// <summary>Fills the renderer's batches from the engine's draw list and the particles over it.</summary>
+    private void PrepareFrame(Point size)
+    {
+        _renderer!.Prepare(_engine!.DrawList, size.X, size.Y);
+        _overlay.Clear();
+        _particles!.Draw(_overlay);
+        if (_overlay.Count > 0)
+        {
+            _renderer.Prepare(_overlay, size.X, size.Y);
         }
     }
 
