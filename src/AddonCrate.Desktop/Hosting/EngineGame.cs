@@ -20,6 +20,8 @@ namespace Desktop.Hosting;
 /// time step), feeds it the polled mouse, wheel, touch and keys, tells it about focus and size changes,
 /// and draws its draw list. In a scripted run (--frames, --input) the engine's clock steps by exactly
 /// 1/60 s per frame so every run shows the same frames, and vsync is off.
+/// Where no picture or input script ties a frame to a tick, the next engine frame runs while the GPU draws
+/// the current one (see <see cref="RunsAhead"/>).
 /// </summary>
 public sealed class EngineGame : Game
 {
@@ -42,8 +44,10 @@ public sealed class EngineGame : Game
     private ParticleRenderer? _particles;
     private HostTrace? _trace;
     private MonoGameAudio? _audio;
+    private GlFlush? _flush;
     private bool? _pendingFocus;
     private bool _resizing;
+    private bool _ranAhead;
 
     public EngineGame(HostOptions options, SceneBuilder scene, ILoggerFactory logs, ITextFontSource? fonts = null)
     {
@@ -82,6 +86,16 @@ public sealed class EngineGame : Game
 
     public FrameStats Stats => _stats;
 
+    /// <summary>
+    /// Whether each tick, once its frame is submitted, flushes it to the GL driver and runs the next engine
+    /// frame (input, scene, layout, draw list) before the swap: with a software rasterizer the engine's work
+    /// then hides behind the rasterizer threads instead of adding to them. What is on screen lags the input
+    /// by one more frame. Off where frames are photographed or input is replayed at given frames, so those
+    /// runs keep a tick and its engine frame together exactly as they always were.
+    /// </summary>
+    public bool RunsAhead =>
+        _options is { InputScript: null, Screenshot: null, Checks: null, Trace: null } && _options.ScreenshotsAt.Count == 0;
+
     protected override void Initialize()
     {
         base.Initialize();
@@ -98,6 +112,7 @@ public sealed class EngineGame : Game
         _trace = new HostTrace(_options.Trace);
         _audio = new MonoGameAudio(log);
         var sdl = SdlLibrary.Load();
+        _flush = RunsAhead ? GlFlush.Find(sdl) : null;
         // A touch already is the primary pointer; SDL's mouse copy of it would press twice.
         sdl.SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
         var services = new HostServices
@@ -126,10 +141,25 @@ public sealed class EngineGame : Game
             return;
         }
 
+        if (_ranAhead)
+        {
+            _ranAhead = false; // this tick's engine frame ran before the last swap
+        }
+        else
+        {
+            RunEngineFrame();
+        }
+
+        base.Update(gameTime);
+    }
+
+    private void RunEngineFrame()
+    {
+        var engine = _engine!;
         FrameIndex++;
         foreach (var key in _releaseNextFrame)
         {
-            _engine.Input.KeyUp(key);
+            engine.Input.KeyUp(key);
         }
 
         _releaseNextFrame.Clear();
@@ -141,13 +171,12 @@ public sealed class EngineGame : Game
         var size = ClientSize();
         var mouse = Mouse.GetState(Window);
         var inWindow = IsActive || (mouse.X >= 0 && mouse.Y >= 0 && mouse.X < size.X && mouse.Y < size.Y);
-        _feeder.Feed(mouse, TouchPanel.GetState(), Keyboard.GetState(), size.Y, inWindow);
+        _feeder!.Feed(mouse, TouchPanel.GetState(), Keyboard.GetState(), size.Y, inWindow);
         _scriptClock?.AdvanceSeconds(ScriptedStep);
         var started = _stats.Timestamp();
-        _engine.RunFrame();
+        engine.RunFrame();
         _stats.AddEngineTime(started);
-        _particles!.Update(_engine.Clock.DeltaTime);
-        base.Update(gameTime);
+        _particles!.Update(engine.Clock.DeltaTime);
     }
 
     protected override void Draw(GameTime gameTime)
@@ -160,14 +189,12 @@ public sealed class EngineGame : Game
         var size = ClientSize();
         var started = _stats.Timestamp();
         GraphicsDevice.Clear(new Microsoft.Xna.Framework.Color(18, 20, 26));
-        _renderer.Render(_engine.DrawList, size.X, size.Y);
-        _overlay.Clear();
-        _particles!.Draw(_overlay);
-        if (_overlay.Count > 0)
+        if (!_renderer.HasPrepared)
         {
-            _renderer.Render(_overlay, size.X, size.Y);
+            PrepareFrame(size);
         }
 
+        _renderer.Submit();
         base.Draw(gameTime);
         _stats.AddDrawTime(started);
         var metrics = GraphicsDevice.Metrics;
@@ -196,6 +223,32 @@ public sealed class EngineGame : Game
             }
 
             Exit();
+            return;
+        }
+
+        if (_flush is not null)
+        {
+            // The frame's GPU calls are all submitted (the draw list is no longer read), so the rasterizer
+            // can start on them while this thread runs the next frame; the swap then waits for what is left.
+            // Its batches are filled here too, so only their submission is left after the swap.
+            _flush.Flush();
+            RunEngineFrame();
+            _ranAhead = true;
+            var aheadStarted = _stats.Timestamp();
+            PrepareFrame(ClientSize());
+            _stats.AddDrawTime(aheadStarted);
+        }
+    }
+
+    /// <summary>Fills the renderer's batches from the engine's draw list and the particles over it.</summary>
+    private void PrepareFrame(Point size)
+    {
+        _renderer!.Prepare(_engine!.DrawList, size.X, size.Y);
+        _overlay.Clear();
+        _particles!.Draw(_overlay);
+        if (_overlay.Count > 0)
+        {
+            _renderer.Prepare(_overlay, size.X, size.Y);
         }
     }
 

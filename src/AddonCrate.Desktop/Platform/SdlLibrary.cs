@@ -17,6 +17,7 @@ public sealed unsafe class SdlLibrary
     private readonly delegate* unmanaged[Cdecl]<byte*, byte*, int> _setHint;
     private readonly delegate* unmanaged[Cdecl]<byte*> _getError;
     private readonly delegate* unmanaged[Cdecl]<uint, int> _initSubSystem;
+    private readonly delegate* unmanaged[Cdecl]<byte*, nint> _glGetProcAddress;
 
     private SdlLibrary(nint handle)
     {
@@ -24,6 +25,7 @@ public sealed unsafe class SdlLibrary
         _setHint = (delegate* unmanaged[Cdecl]<byte*, byte*, int>)NativeLibrary.GetExport(handle, "SDL_SetHint");
         _getError = (delegate* unmanaged[Cdecl]<byte*>)NativeLibrary.GetExport(handle, "SDL_GetError");
         _initSubSystem = (delegate* unmanaged[Cdecl]<uint, int>)NativeLibrary.GetExport(handle, "SDL_InitSubSystem");
+        _glGetProcAddress = (delegate* unmanaged[Cdecl]<byte*, nint>)NativeLibrary.GetExport(handle, "SDL_GL_GetProcAddress");
     }
 
     /// <summary>Finds SDL2 where MonoGame looks for it: beside the program, in its runtimes folder, then the system.</summary>
@@ -73,6 +75,15 @@ public sealed unsafe class SdlLibrary
     /// false with <see cref="GetError"/> telling why when there is no display to open a window on.
     /// </summary>
     public bool InitVideo() => _initSubSystem(0x20) == 0;
+
+    /// <summary>The address of a GL function from the GL library SDL loaded for MonoGame's context; 0 when it has none.</summary>
+    public nint GlGetProcAddress(string name)
+    {
+        fixed (byte* n = Utf8(name))
+        {
+            return _glGetProcAddress(n);
+        }
+    }
 
     public string GetError() => Marshal.PtrToStringUTF8((nint)_getError()) ?? "";
 

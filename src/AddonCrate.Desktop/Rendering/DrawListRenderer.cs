@@ -12,13 +12,17 @@ namespace Desktop.Rendering;
 /// <see cref="DrawOrder"/> groups draws of one texture wherever they do not overlap draws of another,
 /// so a frame costs a draw call per texture and per clip change, not one per quad. Rectangles arrive with y up
 /// (origin bottom-left) and are flipped to the window's y-down pixels here.
+/// A frame is built in two steps: <see cref="Prepare"/> fills the batches on the CPU (sorting, vertices,
+/// glyphs) and draws nothing; <see cref="Submit"/> sends them to the GPU in order. The window can so build
+/// the next frame while the GPU still rasterizes the one before.
 /// </summary>
 public sealed class DrawListRenderer : IDisposable
 {
     private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
     private readonly GraphicsDevice _device;
-    private readonly SpriteBatch _batch;
+    private readonly List<SpriteBatch> _batches = [];
+    private readonly List<Step> _steps = [];
     private readonly TextureCache _textures;
     private readonly ITextFontSource? _fonts;
     private readonly Texture2D _white;
@@ -28,13 +32,14 @@ public sealed class DrawListRenderer : IDisposable
     private readonly object _radialKey = new();
     private BasicEffect? _effect;
     private int _height;
-    private bool _begun;
+    private int _batchesUsed;
+    private SpriteBatch? _open;
+    private Rectangle _scissor;
 
     public DrawListRenderer(GraphicsDevice device, ITextFontSource? fonts)
     {
         _device = device;
         _fonts = fonts;
-        _batch = new SpriteBatch(device);
         _textures = new TextureCache(device);
         _white = new Texture2D(device, 1, 1);
         _white.SetData([XnaColor.White]);
@@ -45,7 +50,21 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>Text runs whose font the host could not resolve (drawn as nothing).</summary>
     public int SkippedTextRuns { get; private set; }
 
+    /// <summary>Prepares and submits the list at once.</summary>
     public void Render(DrawList list, int width, int height)
+    {
+        Prepare(list, width, height);
+        Submit();
+    }
+
+    /// <summary>Whether batches are prepared and not yet submitted.</summary>
+    public bool HasPrepared => _steps.Count > 0;
+
+    /// <summary>
+    /// Turns the list into filled batches, to be drawn by the next <see cref="Submit"/> (several lists prepared
+    /// in a row are drawn in that order). Uploads new textures and glyphs, but draws nothing.
+    /// </summary>
+    public void Prepare(DrawList list, int width, int height)
     {
         _height = height;
         _clips.Clear();
@@ -81,6 +100,26 @@ public sealed class DrawListRenderer : IDisposable
 
         FlushSegment();
         End();
+    }
+
+    /// <summary>Draws everything prepared since the last submit, in order.</summary>
+    public void Submit()
+    {
+        foreach (var step in _steps)
+        {
+            _device.ScissorRectangle = step.Scissor;
+            if (step.Batch is { } batch)
+            {
+                batch.End();
+            }
+            else
+            {
+                DrawFan(step.Fan!, step.Texture);
+            }
+        }
+
+        _steps.Clear();
+        _batchesUsed = 0;
     }
 
     private void AddToSegment(in DrawCommand cmd)
@@ -142,7 +181,7 @@ public sealed class DrawListRenderer : IDisposable
             }
             else if (p.Font is { } font)
             {
-                font.DrawText(_batch, p.Command.Text, TextPosition(p.Command), Premultiplied.From(p.Command.Color));
+                font.DrawText(_open!, p.Command.Text, TextPosition(p.Command), Premultiplied.From(p.Command.Color));
             }
             else
             {
@@ -165,23 +204,23 @@ public sealed class DrawListRenderer : IDisposable
 
     private Rectangle ToWindow(RectF r) => ToWindow(r, _height);
 
+    /// <summary>Opens the next batch, drawn under <paramref name="scissor"/> (an empty one is legal: it draws nothing).</summary>
     private void Begin(Rectangle scissor)
     {
         End();
-        // An empty scissor is legal: the batch draws nothing until the clip is popped.
-        _device.ScissorRectangle = scissor;
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Scissored);
-        _begun = true;
+        if (_batchesUsed == _batches.Count)
+        {
+            _batches.Add(new SpriteBatch(_device));
+        }
+
+        _open = _batches[_batchesUsed++];
+        _scissor = scissor;
+        // Deferred: Begin and Draw only record sprites; the GPU sees them at End, in Submit.
+        _open.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Scissored);
+        _steps.Add(new Step(scissor, _open, null, null));
     }
 
-    private void End()
-    {
-        if (_begun)
-        {
-            _batch.End();
-            _begun = false;
-        }
-    }
+    private void End() => _open = null;
 
     /// <summary>A radial fill as a triangle fan of its swept sector, with the texture mapped over the whole rect.</summary>
     private void DrawRadial(in DrawCommand cmd, Texture2D? gpu)
@@ -193,7 +232,6 @@ public sealed class DrawListRenderer : IDisposable
             return;
         }
 
-        End();
         var color = Premultiplied.From(cmd.Color);
         var uv = cmd.Uv.Width == 0 && cmd.Uv.Height == 0 ? new RectF(0, 0, 1, 1) : cmd.Uv;
         var r = cmd.Rect;
@@ -205,6 +243,19 @@ public sealed class DrawListRenderer : IDisposable
             verts[((i - 1) * 3) + 2] = Vertex(fan[i + 1]);
         }
 
+        _steps.Add(new Step(_scissor, null, verts, gpu));
+        Begin(_scissor);
+
+        VertexPositionColorTexture Vertex(System.Numerics.Vector2 p)
+        {
+            var u = uv.X + ((p.X - r.X) / r.Width * uv.Width);
+            var v = uv.Y + ((r.YMax - p.Y) / r.Height * uv.Height);
+            return new VertexPositionColorTexture(new Vector3(p.X, _height - p.Y, 0), color, new Vector2(u, v));
+        }
+    }
+
+    private void DrawFan(VertexPositionColorTexture[] verts, Texture2D? gpu)
+    {
         _effect ??= new BasicEffect(_device) { VertexColorEnabled = true, TextureEnabled = true };
         _effect.Texture = gpu ?? _white;
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, _device.Viewport.Width, _device.Viewport.Height, 0, 0, 1);
@@ -217,16 +268,6 @@ public sealed class DrawListRenderer : IDisposable
             pass.Apply();
             _device.DrawUserPrimitives(PrimitiveType.TriangleList, verts, 0, verts.Length / 3);
         }
-
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Scissored);
-        _begun = true;
-
-        VertexPositionColorTexture Vertex(System.Numerics.Vector2 p)
-        {
-            var u = uv.X + ((p.X - r.X) / r.Width * uv.Width);
-            var v = uv.Y + ((r.YMax - p.Y) / r.Height * uv.Height);
-            return new VertexPositionColorTexture(new Vector3(p.X, _height - p.Y, 0), color, new Vector2(u, v));
-        }
     }
 
     private void DrawQuad(in DrawCommand cmd, Texture2D? gpu)
@@ -235,7 +276,7 @@ public sealed class DrawListRenderer : IDisposable
         var topLeft = new Vector2(cmd.Rect.X, _height - cmd.Rect.YMax);
         if (gpu is null)
         {
-            _batch.Draw(_white, topLeft, null, color, 0f, Vector2.Zero, new Vector2(cmd.Rect.Width, cmd.Rect.Height), SpriteEffects.None, 0f);
+            _open!.Draw(_white, topLeft, null, color, 0f, Vector2.Zero, new Vector2(cmd.Rect.Width, cmd.Rect.Height), SpriteEffects.None, 0f);
             return;
         }
 
@@ -246,16 +287,22 @@ public sealed class DrawListRenderer : IDisposable
             Math.Max(1, (int)MathF.Round(uv.Width * gpu.Width)),
             Math.Max(1, (int)MathF.Round(uv.Height * gpu.Height)));
         var scale = new Vector2(cmd.Rect.Width / src.Width, cmd.Rect.Height / src.Height);
-        _batch.Draw(gpu, topLeft, src, color, 0f, Vector2.Zero, scale, SpriteEffects.None, 0f);
+        _open!.Draw(gpu, topLeft, src, color, 0f, Vector2.Zero, scale, SpriteEffects.None, 0f);
     }
 
     public void Dispose()
     {
-        _batch.Dispose();
+        foreach (var batch in _batches)
+        {
+            batch.Dispose();
+        }
         _effect?.Dispose();
         _white.Dispose();
         _textures.Dispose();
     }
 
     private readonly record struct Pending(DrawCommand Command, Texture2D? Gpu, SpriteFontBase? Font);
+
+    /// <summary>One thing to draw at submit: a filled batch, or a radial fill's triangles (drawn outside the batches).</summary>
+    private readonly record struct Step(Rectangle Scissor, SpriteBatch? Batch, VertexPositionColorTexture[]? Fan, Texture2D? Texture);
 }
