@@ -54,6 +54,33 @@ public sealed class StartupAndServicesTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("cards")]
+    [InlineData("demo")]
+    public void A_plain_counted_run_draws_a_frame_ahead_and_runs_as_many_frames_as_the_classic_loop(string scene)
+    {
+        // No pictures, no input, no trace: the loop that runs the next engine frame before the swap.
+        // A screenshot keeps the classic loop; both must count the same frames and end cleanly.
+        string[] args = ["--scene", scene, "--size", "640x360", "--frames", "30", "--stats"];
+        var ahead = CountedFrames(args);
+        var classic = CountedFrames([.. args, "--screenshot", Path.Combine(_dir.Path, scene + ".png")]);
+        Assert.Equal(classic, ahead);
+        Assert.True(ahead > 0);
+        Assert.True(File.Exists(Path.Combine(_dir.Path, scene + ".png")));
+    }
+
+    private int CountedFrames(string[] args)
+    {
+        var (code, host) = HostProcess.Run(_dir.Path, args, ProbeRun.Offscreen);
+        using (host)
+        {
+            Assert.True(code == 0, host.StandardError);
+            var match = System.Text.RegularExpressions.Regex.Match(host.StandardOutput, @" frames=(\d+) ");
+            Assert.True(match.Success, host.StandardOutput);
+            return int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
     [Fact]
     public void With_no_sound_device_nothing_plays_and_the_run_goes_on()
     {
