@@ -55,17 +55,7 @@ public sealed class AbortRaceTests
     {
         using var h = new DeliveryHarness();
         var downloads = new HandDownloader();
-        var platform = new PlatformServices
-        {
-            Facts = h.Facts,
-            Downloads = downloads,
-            Files = h.Files,
-            Analytics = h.Analytics,
-            Host = h.Platform.Host,
-            UrlOpener = h.Platform.UrlOpener,
-            Log = h.Log,
-        };
-        var fetcher = new AddonLoaderOnDevice(platform, h.Engine.Routines);
+        var fetcher = Fetcher(h, downloads);
 
         var first = fetcher.BeginDownloadingAddon("http://127.0.0.1/files/a.mcaddon", null);
         h.Frame();
@@ -87,17 +77,7 @@ public sealed class AbortRaceTests
     {
         using var h = new DeliveryHarness();
         var downloads = new HandDownloader();
-        var platform = new PlatformServices
-        {
-            Facts = h.Facts,
-            Downloads = downloads,
-            Files = h.Files,
-            Analytics = h.Analytics,
-            Host = h.Platform.Host,
-            UrlOpener = h.Platform.UrlOpener,
-            Log = h.Log,
-        };
-        var fetcher = new AddonLoaderOnDevice(platform, h.Engine.Routines);
+        var fetcher = Fetcher(h, downloads);
         fetcher.AbortRequest();
 
         var first = fetcher.BeginDownloadingAddon("http://127.0.0.1/files/a.mcaddon", null);
@@ -110,4 +90,19 @@ public sealed class AbortRaceTests
         await h.FramesUntil(() => second.IsCompleted, "the second fetch");
         Assert.Equal(AddonLoadResult.Abort, await second);
     }
+
+    /// <summary>A fetcher over the harness's platform with requests the test ends by hand.</summary>
+    private static AddonLoaderOnDevice Fetcher(DeliveryHarness h, HandDownloader downloads) =>
+        new(
+            new PlatformServices
+            {
+                Facts = h.Facts,
+                Downloads = downloads,
+                Files = h.Files,
+                Analytics = h.Analytics,
+                Host = h.Platform.Host,
+                UrlOpener = h.Platform.UrlOpener,
+                Log = h.Log,
+            },
+            h.Engine.Routines);
 }
