@@ -11,7 +11,9 @@ public sealed class ImageLocalization : Component
 
     private Image _image = null!;
     private Dictionary<LanguageCode, Sprite> _localizedImages = [];
-    private NowLanguage? _subscribedTo;
+    private readonly LanguageFollower _follower;
+
+    public ImageLocalization() => _follower = new LanguageFollower(ChangeLanguage);
 
     /// <summary>Shows the sprite for <paramref name="language"/>, else English; with neither the lookup fails with a missing-key error.</summary>
     public void ChangeLanguage(LanguageCode language)
@@ -39,18 +41,8 @@ public sealed class ImageLocalization : Component
 
     protected override void Start()
     {
-        var now = NowLanguage.Instance;
-        ChangeLanguage(now.Language);
-        now.OnLanguageChange += ChangeLanguage;
-        _subscribedTo = now;
+        _follower.Start();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_subscribedTo is not null)
-        {
-            _subscribedTo.OnLanguageChange -= ChangeLanguage;
-            _subscribedTo = null;
-        }
-    }
+    protected override void OnDestroy() => _follower.Stop();
 }

@@ -12,7 +12,9 @@ public sealed class LanguageDropdown : Component
 {
     private readonly Dictionary<LanguageCode, string> _dropdownItemsLocalization = [];
     private Dropdown _dropdown = null!;
-    private NowLanguage? _subscribedTo;
+    private readonly LanguageFollower _follower;
+
+    public LanguageDropdown() => _follower = new LanguageFollower(LanguageChange);
 
     /// <summary>Handler of the drop-down's value change: the language at <paramref name="dropdownIndex"/> becomes current.</summary>
     public void SetLanguage(int dropdownIndex)
@@ -55,19 +57,9 @@ public sealed class LanguageDropdown : Component
 
     protected override void Start()
     {
-        var now = NowLanguage.Instance;
-        LanguageChange(now.Language);
-        now.OnLanguageChange += LanguageChange;
-        _subscribedTo = now;
+        _follower.Start();
         _dropdown.OnValueChanged.Add(SetLanguage);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_subscribedTo is not null)
-        {
-            _subscribedTo.OnLanguageChange -= LanguageChange;
-            _subscribedTo = null;
-        }
-    }
+    protected override void OnDestroy() => _follower.Stop();
 }

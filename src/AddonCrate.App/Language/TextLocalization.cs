@@ -17,7 +17,9 @@ public sealed class TextLocalization : Component
     private TextAutoSize _textAutoSize = null!;
     private Dictionary<LanguageCode, string>? _localizedTexts;
     private bool _isInitialized;
-    private NowLanguage? _subscribedTo;
+    private readonly LanguageFollower _follower;
+
+    public TextLocalization() => _follower = new LanguageFollower(SetTextToLanguage);
 
     /// <summary>The label this component drives.</summary>
     public TextLabel Label
@@ -101,18 +103,8 @@ public sealed class TextLocalization : Component
 
     protected override void Start()
     {
-        var now = NowLanguage.Instance;
-        SetTextToLanguage(now.Language);
-        now.OnLanguageChange += SetTextToLanguage;
-        _subscribedTo = now;
+        _follower.Start();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_subscribedTo is not null)
-        {
-            _subscribedTo.OnLanguageChange -= SetTextToLanguage;
-            _subscribedTo = null;
-        }
-    }
+    protected override void OnDestroy() => _follower.Stop();
 }
