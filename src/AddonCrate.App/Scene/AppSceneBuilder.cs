@@ -546,12 +546,7 @@ public sealed class AppSceneBuilder
     private DialogueBox BuildDialogue(GameObject parent, UIPagesController pages)
     {
         var go = PageObject("WatchVideoDialogue", parent, overlay: true);
-        var background = _kit.Fill("Background", go);
-        _kit.Paint(background, Theme.Dim, raycast: true);
-        var backgroundButton = background.AddComponent<Button>();
-        backgroundButton.Colors = new ColorBlock(Color.White, Color.White, Color.White, Color.White);
-        var box = _kit.At("Box", go, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660, 310));
-        _kit.Block(box, BlockStyle.Panel, 6);
+        var box = DialogueFrame(go, 310, out var backgroundButton);
         var text = _kit.LocalizedLabel(_kit.At("Text", box, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(600, 150)), AppTexts.WatchVideoQuestion(), 28, Theme.Text);
         var yes = _kit.Button(_kit.At("Yes", box, new Vector2(0.5f, 0), new Vector2(-150, 32), new Vector2(250, 70), new Vector2(0.5f, 0)), BlockStyle.Grass, AppTexts.Yes(), 28);
         var no = _kit.Button(_kit.At("No", box, new Vector2(0.5f, 0), new Vector2(150, 32), new Vector2(250, 70), new Vector2(0.5f, 0)), BlockStyle.Clay, AppTexts.No(), 28);
@@ -572,12 +567,7 @@ public sealed class AppSceneBuilder
     private UI.UIStates.MessageBox BuildVersionsMessage(GameObject parent, UIPagesController pages)
     {
         var go = PageObject("VersionsMessage", parent, overlay: true);
-        var background = _kit.Fill("Background", go);
-        _kit.Paint(background, Theme.Dim, raycast: true);
-        var backgroundButton = background.AddComponent<Button>();
-        backgroundButton.Colors = new ColorBlock(Color.White, Color.White, Color.White, Color.White);
-        var box = _kit.At("Box", go, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660, 290));
-        _kit.Block(box, BlockStyle.Panel, 6);
+        var box = DialogueFrame(go, 290, out var backgroundButton);
         var text = _kit.LocalizedLabel(_kit.At("Text", box, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(600, 140)), AppTexts.SupportedVersionsPrefix(), 28, Theme.Text);
         var ok = _kit.Button(_kit.At("Ok", box, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(250, 68), new Vector2(0.5f, 0)), BlockStyle.Grass, AppTexts.Ok(), 28);
 
@@ -589,5 +579,17 @@ public sealed class AppSceneBuilder
         page.SetFlags(hideByEscape: true, showInterAdOnHide: false);
         go.SetActive(true);
         return page;
+    }
+
+    /// <summary>The dimmed, tappable page area of an overlay and the panel box centred on it.</summary>
+    private GameObject DialogueFrame(GameObject page, float boxHeight, out Button backgroundButton)
+    {
+        var background = _kit.Fill("Background", page);
+        _kit.Paint(background, Theme.Dim, raycast: true);
+        backgroundButton = background.AddComponent<Button>();
+        backgroundButton.Colors = new ColorBlock(Color.White, Color.White, Color.White, Color.White);
+        var box = _kit.At("Box", page, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660, boxHeight));
+        _kit.Block(box, BlockStyle.Panel, 6);
+        return box;
     }
 }
