@@ -38,10 +38,16 @@ public static class HostLauncher
 
         NativeHeap.KeepFreedMemory();
 
-        // Scripted runs are tests and benchmarks: they log to stderr only, never into the person's data folder.
+        // Scripted runs are tests and benchmarks: they log to stderr only, never into the person's data folder,
+        // and keep no start-up profile there either.
+        var logFolder = options.IsScripted ? null : DataFolder.Resolve(Environment.GetEnvironmentVariable);
+        if (logFolder is not null)
+        {
+            StartupProfile.Start(logFolder);
+        }
+
         // Setting up the log takes about as long as opening the window, so both happen at once.
         _ = Task.Run(JitWarmup.Run);
-        var logFolder = options.IsScripted ? null : DataFolder.Resolve(Environment.GetEnvironmentVariable);
         using var logs = new DeferredLoggerFactory(Task.Run(() => AppLogging.Create(logFolder)));
         EngineGame? game = null;
         try

@@ -82,6 +82,57 @@ public sealed class StartupAndServicesTests : IDisposable
     }
 
     [Fact]
+    public void A_person_s_start_keeps_a_start_up_profile_in_the_data_folder_and_a_scripted_run_keeps_none()
+    {
+        var profile = StartupProfilePath();
+        StartCards("--frames", "2");
+        Assert.False(File.Exists(profile), "a scripted run wrote into the data folder");
+
+        StartCards("--first-frame-exit");
+        Assert.True(File.Exists(profile));
+        Assert.True(new FileInfo(profile).Length > 0);
+
+        // The next start reads it (and writes it anew).
+        StartCards("--first-frame-exit");
+        Assert.True(File.Exists(profile));
+    }
+
+    [Theory]
+    [InlineData("cut in half")]
+    [InlineData("random bytes")]
+    [InlineData("empty")]
+    public void A_damaged_start_up_profile_costs_only_the_head_start(string damage)
+    {
+        var profile = StartupProfilePath();
+        StartCards("--first-frame-exit");
+        var good = File.ReadAllBytes(profile);
+        var bad = damage switch
+        {
+            "cut in half" => good[..(good.Length / 2)],
+            "random bytes" => new Random(7).GetItems<byte>(Enumerable.Range(0, 256).Select(b => (byte)b).ToArray(), good.Length),
+            _ => [],
+        };
+        File.WriteAllBytes(profile, bad);
+
+        StartCards("--first-frame-exit");
+    }
+
+    private string StartupProfilePath() =>
+        Path.Combine(_dir.Path, "data", AddonCrate.Engine.Storage.DataFolder.AppFolderName, Desktop.Hosting.StartupProfile.FileName);
+
+    /// <summary>The light cards scene with the data folder in this test's folder; it must show its first frame and exit 0.</summary>
+    private void StartCards(params string[] more)
+    {
+        var env = new Dictionary<string, string?>(ProbeRun.Offscreen) { ["XDG_DATA_HOME"] = Path.Combine(_dir.Path, "data") };
+        var (code, host) = HostProcess.Run(_dir.Path, ["--scene", "cards", "--cards", "1", "--size", "320x240", "--stats", .. more], env);
+        using (host)
+        {
+            Assert.True(code == 0, host.StandardError);
+            Assert.Contains("first-frame-ms=", host.StandardOutput);
+        }
+    }
+
+    [Fact]
     public void With_no_sound_device_nothing_plays_and_the_run_goes_on()
     {
         // An OpenAL driver that does not exist leaves the machine without any sound device.
