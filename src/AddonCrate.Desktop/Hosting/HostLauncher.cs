@@ -46,8 +46,10 @@ public static class HostLauncher
             StartupProfile.Start(logFolder);
         }
 
-        // Setting up the log takes about as long as opening the window, so both happen at once.
+        // Setting up the log takes about as long as opening the window, so both happen at once, and so do
+        // the warm-ups (each on a pool thread of its own).
         _ = Task.Run(JitWarmup.Run);
+        _ = Task.Run(RendererWarmup.Run);
         using var logs = new DeferredLoggerFactory(Task.Run(() => AppLogging.Create(logFolder)));
         EngineGame? game = null;
         try
