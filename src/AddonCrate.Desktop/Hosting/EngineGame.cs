@@ -38,6 +38,7 @@ public sealed class EngineGame : Game
     private readonly FrameStats _stats = new();
     private readonly HashSet<(int, string)> _shotsTaken = [];
     private readonly FrameCaptures _captures = new();
+    private readonly StartupSteps _startup = new();
     private Engine? _engine;
     private InputFeeder? _feeder;
     private DrawListRenderer? _renderer;
@@ -81,8 +82,11 @@ public sealed class EngineGame : Game
     /// <summary>Frames run so far.</summary>
     public int FrameIndex { get; private set; }
 
-    /// <summary>Whether a frame has reached the screen (errors before that are start-up failures).</summary>
+    /// <summary>Whether a frame has reached the screen.</summary>
     public bool FirstFrameShown { get; private set; }
+
+    /// <summary>Whether the first frame is on screen and the scene's start-up steps are all done (errors before that are start-up failures).</summary>
+    public bool HasStarted => FirstFrameShown && _startup.IsDone;
 
     public FrameStats Stats => _stats;
 
@@ -123,6 +127,7 @@ public sealed class EngineGame : Game
             Particles = _particles,
             Trace = _trace,
             Captures = _captures,
+            Startup = _startup,
         };
         _scene(_engine, services);
         if (_pendingFocus is { } focus)
@@ -139,6 +144,15 @@ public sealed class EngineGame : Game
         if (_engine is null || _feeder is null)
         {
             return;
+        }
+
+        if (FirstFrameShown && !_startup.IsDone)
+        {
+            _startup.RunOne();
+            if (_startup.IsDone)
+            {
+                _stats.StartupDone();
+            }
         }
 
         if (_ranAhead)
