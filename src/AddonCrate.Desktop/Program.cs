@@ -17,7 +17,7 @@ public static class Program
     {
         // --checks: a window test drives the scene from outside (stand-ins for the game and the ads' pace).
         var checks = services.Options.Checks is { } folder ? new AppCheckRun(folder, services) : null;
-        var app = AppSceneBuilder.Build(engine, new AppSceneOptions
+        var options = new AppSceneOptions
         {
             ContentFolder = Path.Join(AppContext.BaseDirectory, "content"),
             DataFolder = DataFolder.Resolve(Environment.GetEnvironmentVariable),
@@ -26,14 +26,30 @@ public static class Program
             Sandbox = checks?.Sandbox,
             Ads = checks?.Ads,
             ConfigureHost = checks is null ? null : checks.ConfigureHost,
-        });
-        checks?.Watch(app);
+        };
 
-        // A person sees the first frame at once, with the cards' pictures following under the loading page;
-        // scripted runs (tests, screenshots) wait for them so every run shows the same frames.
-        if (services.Options.IsScripted || checks is not null)
+        // A window test's trace follows every page from the loading page's first showing, so it gets the
+        // whole scene before the first frame.
+        if (checks is not null)
         {
+            var app = AppSceneBuilder.Build(engine, options);
+            checks.Watch(app);
             WaitForPictures(app.Pictures.WhenDecoded(), engine);
+            return;
+        }
+
+        // A person sees the loading page at once; what it covers is built behind it, a part per frame, and
+        // the cards' pictures follow on pool threads. Scripted runs (tests, screenshots) wait for the
+        // pictures once the scene is built, so every run shows the same frames.
+        var builder = AppSceneBuilder.Begin(engine, options);
+        services.Startup.Add(builder.BuildNextStep);
+        if (services.Options.IsScripted)
+        {
+            services.Startup.Add(() =>
+            {
+                WaitForPictures(builder.Built!.Pictures.WhenDecoded(), engine);
+                return false;
+            });
         }
     }
 

@@ -31,6 +31,10 @@ namespace AppScene;
 /// Builds the app's one scene from the built-in content: the loading page on top of the catalogue, the
 /// addon page, the download page, the two dialogues, the one addon loader, the ads runner whose reward
 /// actions load the addon and show the download page, and the ads with their sandbox networks.
+/// The loading page is built first and alone, so a window can show it at once: <see cref="Begin"/> builds it,
+/// and each <see cref="BuildNextStep"/> then builds one more part of what it covers, in the order that gives
+/// the very scene <see cref="Build(Engine, AppSceneOptions)"/> builds in one go. No part under the loading page
+/// is on screen before the page leaves, and it leaves after seconds, long after the last step.
 /// </summary>
 public sealed class AppSceneBuilder
 {
@@ -38,8 +42,41 @@ public sealed class AppSceneBuilder
     private readonly AppSceneOptions _options;
     private readonly UiKit _kit;
     private readonly ILogger _log;
+    private readonly Queue<Action> _steps = new();
 
-    public AppSceneBuilder(Engine engine, AppSceneOptions options)
+    // What the first page needs, built by Begin.
+    private DesktopApplicationFacts _facts = null!;
+    private string _builtInAddons = null!;
+    private GameObject _root = null!;
+    private Canvas _canvas = null!;
+    private ReferenceFit _fit = null!;
+    private GameObject _loaderObject = null!;
+    private GameObject _runnerObject = null!;
+    private GameObject _pagesRoot = null!;
+    private UIPagesController _pages = null!;
+    private FakeLoadingScreen _loadingPage = null!;
+
+    // What the steps build under it.
+    private AddonCatalogue _catalogue = null!;
+    private PlatformServices _platform = null!;
+    private HttpFileDownloader _downloader = null!;
+    private SpriteLoader _pictures = null!;
+    private AddonLoader _loader = null!;
+    private AdsRunner _adsRunner = null!;
+    private UISimplePage _cataloguePage = null!;
+    private ScrollRect _catalogueScroll = null!;
+    private GameObject _cardsContent = null!;
+    private AddonPage _addonPage = null!;
+    private TextLocalization _addonTitle = null!;
+    private OpenModPage _openModPage = null!;
+    private TextLocalization _downloadTitle = null!;
+    private DialogueBox _dialogue = null!;
+    private UI.UIStates.MessageBox _versions = null!;
+    private readonly List<Button> _cards = [];
+    private SandboxAdPlatform _sandbox = null!;
+    private AdsController _ads = null!;
+
+    private AppSceneBuilder(Engine engine, AppSceneOptions options)
     {
         _engine = engine;
         _options = options;
@@ -47,111 +84,175 @@ public sealed class AppSceneBuilder
         _log = options.Log ?? engine.Log ?? NullLogger.Instance;
     }
 
-    public static CatalogueApp Build(Engine engine, AppSceneOptions options) => new AppSceneBuilder(engine, options).Build();
+    /// <summary>The whole scene, built now.</summary>
+    public static CatalogueApp Build(Engine engine, AppSceneOptions options)
+    {
+        var builder = Begin(engine, options);
+        while (builder.BuildNextStep())
+        {
+        }
 
-    public CatalogueApp Build()
+        return builder.Built!;
+    }
+
+    /// <summary>Builds the loading page, on top and showing from the next frame; the rest waits for <see cref="BuildNextStep"/>.</summary>
+    public static AppSceneBuilder Begin(Engine engine, AppSceneOptions options)
+    {
+        var builder = new AppSceneBuilder(engine, options);
+        builder.BuildFirstPage();
+        return builder;
+    }
+
+    /// <summary>The engine the scene is built into.</summary>
+    public Engine Engine => _engine;
+
+    /// <summary>The scene, once the last step is built; null before.</summary>
+    public CatalogueApp? Built { get; private set; }
+
+    /// <summary>Steps not built yet.</summary>
+    public int StepsLeft => _steps.Count;
+
+    /// <summary>Builds the next part of the scene; true while parts are left after it (once none is, the scene is <see cref="Built"/>).</summary>
+    public bool BuildNextStep()
+    {
+        if (_steps.TryDequeue(out var step))
+        {
+            step();
+        }
+
+        return _steps.Count > 0;
+    }
+
+    private void BuildFirstPage()
     {
         Directory.CreateDirectory(_options.DataFolder);
-        var catalogue = AddonCatalogueJson.Deserialize(File.ReadAllText(Path.Join(_options.ContentFolder, AddonCatalogue.FileName)));
-        var time = _options.Time ?? TimeProvider.System;
         // Addons are fetched from the content's addons folder, by their plain file names.
-        var builtInAddons = Path.Join(_options.ContentFolder, AddonCatalogue.AddonsFolder);
-        var facts = new DesktopApplicationFacts(_options.DataFolder, builtInAddons, _options.Culture ?? CultureInfo.CurrentUICulture);
-        NowLanguage.Use(new KeyValueStore(Path.Join(_options.DataFolder, "settings.json"), _log), () => facts.DeviceLanguage);
+        _builtInAddons = Path.Join(_options.ContentFolder, AddonCatalogue.AddonsFolder);
+        _facts = new DesktopApplicationFacts(_options.DataFolder, _builtInAddons, _options.Culture ?? CultureInfo.CurrentUICulture);
+        NowLanguage.Use(new KeyValueStore(Path.Join(_options.DataFolder, "settings.json"), _log), () => _facts.DeviceLanguage);
 
+        _root = _engine.Scene.Create("App");
+        _canvas = _root.AddComponent<Canvas>();
+        _canvas.ReferenceResolution = new Vector2(Theme.ReferenceWidth, Theme.ReferenceHeight);
+        _kit.Paint(_kit.Fill("Backdrop", _root), Theme.Background);
+
+        // The loader and the ads runner keep their places among the root's children; they get their parts later.
+        _loaderObject = _engine.Scene.Create("AddonLoader", _root);
+        _loaderObject.SetActive(false);
+        _runnerObject = _engine.Scene.Create("AdsRunner", _root);
+
+        _pagesRoot = _kit.Fill("Pages", _root);
+        var controllerObject = _engine.Scene.Create("UIPagesController", _root);
+        controllerObject.SetActive(false);
+        _pages = controllerObject.AddComponent<UIPagesController>();
+        _loadingPage = BuildLoadingPage(_pagesRoot, _pages);
+        _pages.pageStack = [_loadingPage];
+        controllerObject.SetActive(true);
+        _fit = _root.AddComponent<ReferenceFit>();
+        _fit.canvases = [_canvas];
+
+        _steps.Enqueue(BuildServicesAndCataloguePage);
+        _steps.Enqueue(BuildAddonAndDownloadPages);
+        _steps.Enqueue(BuildCards);
+        _steps.Enqueue(BuildAds);
+        _steps.Enqueue(() => Built = Result());
+    }
+
+    private void BuildServicesAndCataloguePage()
+    {
+        _catalogue = AddonCatalogueJson.Deserialize(File.ReadAllText(Path.Join(_options.ContentFolder, AddonCatalogue.FileName)));
+        var time = _options.Time ?? TimeProvider.System;
         var runner = _options.Runner ?? new SystemProcessRunner();
         var files = new DiskFileSink();
-        var host = DesktopHost.Create(facts, _options.Dialog ?? new HeadlessNativeDialog(_log), runner, HostSystems.Current);
+        var host = DesktopHost.Create(_facts, _options.Dialog ?? new HeadlessNativeDialog(_log), runner, HostSystems.Current);
         _options.ConfigureHost?.Invoke(host);
-        var downloader = new HttpFileDownloader(builtInAddons, files, time, _log);
-        var analytics = new JsonLinesAnalyticsReporter(Path.Join(_options.DataFolder, "reports"), time, facts.ApplicationVersion, _log);
-        var platform = new PlatformServices
+        _downloader = new HttpFileDownloader(_builtInAddons, files, time, _log);
+        var analytics = new JsonLinesAnalyticsReporter(Path.Join(_options.DataFolder, "reports"), time, _facts.ApplicationVersion, _log);
+        _platform = new PlatformServices
         {
-            Facts = facts,
-            Downloads = downloader,
+            Facts = _facts,
+            Downloads = _downloader,
             Files = files,
             Analytics = analytics,
             Host = host,
             UrlOpener = new DesktopUrlOpener(runner, HostSystems.Current),
             Log = _log,
         };
+        _pictures = new SpriteLoader(Path.Join(_options.ContentFolder, AddonCatalogue.ScreenshotsFolder), _log, _engine.Dispatcher);
 
-        var screenshots = new SpriteLoader(Path.Join(_options.ContentFolder, AddonCatalogue.ScreenshotsFolder), _log, _engine.Dispatcher);
+        _loader = _loaderObject.AddComponent<AddonLoader>();
+        _loader.Platform = _platform;
+        _loaderObject.SetActive(true);
+        _adsRunner = _runnerObject.AddComponent<AdsRunner>();
 
-        var root = _engine.Scene.Create("App");
-        var canvas = root.AddComponent<Canvas>();
-        canvas.ReferenceResolution = new Vector2(Theme.ReferenceWidth, Theme.ReferenceHeight);
-        _kit.Paint(_kit.Fill("Backdrop", root), Theme.Background);
+        _cataloguePage = BuildCataloguePage(_pagesRoot, _pages, out _catalogueScroll, out _cardsContent);
+        UnderTheLoadingPage(_cataloguePage);
+    }
 
-        var loaderObject = _engine.Scene.Create("AddonLoader", root);
-        loaderObject.SetActive(false);
-        var loader = loaderObject.AddComponent<AddonLoader>();
-        loader.Platform = platform;
-        loaderObject.SetActive(true);
-
-        var runnerObject = _engine.Scene.Create("AdsRunner", root);
-        var adsRunner = runnerObject.AddComponent<AdsRunner>();
-
-        var pagesRoot = _kit.Fill("Pages", root);
-        var controllerObject = _engine.Scene.Create("UIPagesController", root);
-        controllerObject.SetActive(false);
-        var pages = controllerObject.AddComponent<UIPagesController>();
-
-        var cataloguePage = BuildCataloguePage(pagesRoot, pages, out var catalogueScroll, out var cardsContent);
-        var addonPage = BuildAddonPage(pagesRoot, pages, adsRunner, loader, screenshots, out var addonTitle);
-        var openModPage = BuildOpenModPage(pagesRoot, pages, loader, catalogue, out var downloadTitle);
-        var loadingPage = BuildLoadingPage(pagesRoot, pages);
-        var dialogue = BuildDialogue(pagesRoot, pages);
-        var versions = BuildVersionsMessage(pagesRoot, pages);
-        addonPage.watchRewardAdDialogueBox = dialogue;
-        addonPage.supportedVersionMessageBox = versions;
-        Activate(addonPage.GameObject);
+    private void BuildAddonAndDownloadPages()
+    {
+        _addonPage = BuildAddonPage(_pagesRoot, _pages, _adsRunner, _loader, _pictures, out _addonTitle);
+        _openModPage = BuildOpenModPage(_pagesRoot, _pages, _loader, _catalogue, out _downloadTitle);
+        _loadingPage.GameObject.SetAsLastSibling();
+        _dialogue = BuildDialogue(_pagesRoot, _pages);
+        _versions = BuildVersionsMessage(_pagesRoot, _pages);
+        _addonPage.watchRewardAdDialogueBox = _dialogue;
+        _addonPage.supportedVersionMessageBox = _versions;
+        Activate(_addonPage.GameObject);
 
         // The reward actions bound in the scene: the ad has ended (whatever its result), so fetch the
         // addon the page holds and follow it on the download page.
-        adsRunner.rewardActions = [loader.AddonLoad, openModPage.Show];
+        _adsRunner.rewardActions = [_loader.AddonLoad, _openModPage.Show];
+    }
 
-        var cards = new List<Button>();
-        for (var i = 0; i < catalogue.Addons.Count; i++)
+    private void BuildCards()
+    {
+        for (var i = 0; i < _catalogue.Addons.Count; i++)
         {
-            cards.Add(BuildCard(cardsContent, i, catalogue.Addons[i], addonPage, addonTitle, downloadTitle, screenshots));
+            _cards.Add(BuildCard(_cardsContent, i, _catalogue.Addons[i], _addonPage, _addonTitle, _downloadTitle, _pictures));
         }
+    }
 
-        pages.pageStack = [cataloguePage, loadingPage];
-        controllerObject.SetActive(true);
-
-        var sandbox = new SandboxAdPlatform(_engine, _options.Sandbox ?? DefaultSandbox(), _options.DataFolder, Path.Join(_options.ContentFolder, "ads"), _log);
+    private void BuildAds()
+    {
+        _sandbox = new SandboxAdPlatform(_engine, _options.Sandbox ?? DefaultSandbox(), _options.DataFolder, Path.Join(_options.ContentFolder, "ads"), _log);
         // The ads are laid out for the same reference screen as the pages, so the banner fills exactly the
         // zone the pages keep free for it and a full-screen ad reads alike at every window size.
-        var overlayCanvas = sandbox.Overlay.GetComponent<Canvas>()!;
+        var overlayCanvas = _sandbox.Overlay.GetComponent<Canvas>()!;
         overlayCanvas.ReferenceResolution = new Vector2(Theme.ReferenceWidth, Theme.ReferenceHeight);
-        var fit = root.AddComponent<ReferenceFit>();
-        fit.canvases = [canvas, overlayCanvas];
-        var adsServices = new AdsServices(sandbox.Primary, sandbox.Secondary, _engine.Clock, _log, analytics) { Guard = sandbox.Guard };
-        var ads = AdsSceneBuilder.Build(_engine, _options.Ads ?? DefaultAds(), adsServices);
-
-        return new CatalogueApp
-        {
-            Engine = _engine,
-            Catalogue = catalogue,
-            Platform = platform,
-            Pages = pages,
-            LoadingPage = loadingPage,
-            CataloguePage = cataloguePage,
-            AddonPage = addonPage,
-            OpenModPage = openModPage,
-            Dialogue = dialogue,
-            VersionsMessage = versions,
-            Loader = loader,
-            AdsRunner = adsRunner,
-            Ads = ads,
-            Sandbox = sandbox,
-            Cards = cards,
-            CatalogueScroll = catalogueScroll,
-            Downloader = downloader,
-            Pictures = screenshots,
-        };
+        _fit.Include(overlayCanvas);
+        var adsServices = new AdsServices(_sandbox.Primary, _sandbox.Secondary, _engine.Clock, _log, _platform.Analytics) { Guard = _sandbox.Guard };
+        _ads = AdsSceneBuilder.Build(_engine, _options.Ads ?? DefaultAds(), adsServices);
     }
+
+    /// <summary>A page that starts under the loading page: below it in the stack and drawn below it.</summary>
+    private void UnderTheLoadingPage(UIBasePage page)
+    {
+        _pages.pageStack.Insert(_pages.pageStack.IndexOf(_loadingPage), page);
+        _loadingPage.GameObject.SetAsLastSibling();
+    }
+
+    private CatalogueApp Result() => new()
+    {
+        Engine = _engine,
+        Catalogue = _catalogue,
+        Platform = _platform,
+        Pages = _pages,
+        LoadingPage = _loadingPage,
+        CataloguePage = _cataloguePage,
+        AddonPage = _addonPage,
+        OpenModPage = _openModPage,
+        Dialogue = _dialogue,
+        VersionsMessage = _versions,
+        Loader = _loader,
+        AdsRunner = _adsRunner,
+        Ads = _ads,
+        Sandbox = _sandbox,
+        Cards = _cards,
+        CatalogueScroll = _catalogueScroll,
+        Downloader = _downloader,
+        Pictures = _pictures,
+    };
 
     private SandboxAdSettings DefaultSandbox()
     {

@@ -13,6 +13,13 @@ public sealed class ReferenceFit : Component
     public List<Canvas> canvases = [];
     public float referenceAspect = Theme.ReferenceWidth / Theme.ReferenceHeight;
 
+    /// <summary>Fits one more canvas, from now on.</summary>
+    public void Include(Canvas canvas)
+    {
+        canvases.Add(canvas);
+        Fit();
+    }
+
     protected override void Awake() => Fit();
 
     protected override void Update() => Fit();

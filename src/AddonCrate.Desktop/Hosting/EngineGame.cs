@@ -38,6 +38,8 @@ public sealed class EngineGame : Game
     private readonly FrameStats _stats = new();
     private readonly HashSet<(int, string)> _shotsTaken = [];
     private readonly FrameCaptures _captures = new();
+    private readonly StartupSteps _startup = new();
+    private readonly Task<BuiltEngine> _built;
     private Engine? _engine;
     private InputFeeder? _feeder;
     private DrawListRenderer? _renderer;
@@ -71,6 +73,36 @@ public sealed class EngineGame : Game
         Window.ClientSizeChanged += (_, _) => OnWindowResized();
         Activated += (_, _) => ReportFocus(true);
         Deactivated += (_, _) => ReportFocus(false);
+
+        // Opening the window and its GL context keeps this thread waiting for a tenth of a second; the
+        // headless engine and the scene's first page need neither, so they are built meanwhile and handed
+        // over once the window is up (the engine binds its main thread again at its first frame).
+        _built = Task.Run(BuildEngineAndScene);
+    }
+
+    /// <summary>The engine, its host services and the scene, built off the window's thread while the window opens.</summary>
+    private BuiltEngine BuildEngineAndScene()
+    {
+        var log = _logs.CreateLogger("Desktop");
+        var engine = new Engine(new EngineOptions
+        {
+            Clock = _scriptClock ?? TimeProvider.System,
+            Screen = new ScreenInfo(_options.Width, _options.Height),
+            Log = _logs.CreateLogger("Engine"),
+        });
+        var built = new BuiltEngine(engine, new InputFeeder(engine.Input), new ParticleRenderer(new Random(1234)), new HostTrace(_options.Trace), new MonoGameAudio(log));
+        var services = new HostServices
+        {
+            Options = _options,
+            MessageBox = new SdlMessageBox(SdlLibrary.Load(), () => Window.Handle, log),
+            Audio = built.Audio,
+            Particles = built.Particles,
+            Trace = built.Trace,
+            Captures = _captures,
+            Startup = _startup,
+        };
+        _scene(engine, services);
+        return built;
     }
 
     public ITextFontSource? Fonts { get; }
@@ -81,8 +113,11 @@ public sealed class EngineGame : Game
     /// <summary>Frames run so far.</summary>
     public int FrameIndex { get; private set; }
 
-    /// <summary>Whether a frame has reached the screen (errors before that are start-up failures).</summary>
+    /// <summary>Whether a frame has reached the screen.</summary>
     public bool FirstFrameShown { get; private set; }
+
+    /// <summary>Whether the first frame is on screen and the scene's start-up steps are all done (errors before that are start-up failures).</summary>
+    public bool HasStarted => FirstFrameShown && _startup.IsDone;
 
     public FrameStats Stats => _stats;
 
@@ -99,32 +134,22 @@ public sealed class EngineGame : Game
     protected override void Initialize()
     {
         base.Initialize();
-        var log = _logs.CreateLogger("Desktop");
+        var built = _built.GetAwaiter().GetResult();
+        _engine = built.Engine;
+        _feeder = built.Feeder;
+        _particles = built.Particles;
+        _trace = built.Trace;
+        _audio = built.Audio;
         var size = ClientSize();
-        _engine = new Engine(new EngineOptions
+        if (size.X != _options.Width || size.Y != _options.Height)
         {
-            Clock = _scriptClock ?? TimeProvider.System,
-            Screen = new ScreenInfo(size.X, size.Y),
-            Log = _logs.CreateLogger("Engine"),
-        });
-        _feeder = new InputFeeder(_engine.Input);
-        _particles = new ParticleRenderer(new Random(1234));
-        _trace = new HostTrace(_options.Trace);
-        _audio = new MonoGameAudio(log);
+            _engine.Screen = new ScreenInfo(size.X, size.Y);
+        }
+
         var sdl = SdlLibrary.Load();
         _flush = RunsAhead ? GlFlush.Find(sdl) : null;
         // A touch already is the primary pointer; SDL's mouse copy of it would press twice.
         sdl.SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
-        var services = new HostServices
-        {
-            Options = _options,
-            MessageBox = new SdlMessageBox(sdl, () => Window.Handle, log),
-            Audio = _audio,
-            Particles = _particles,
-            Trace = _trace,
-            Captures = _captures,
-        };
-        _scene(_engine, services);
         if (_pendingFocus is { } focus)
         {
             _engine.Input.SetFocus(focus);
@@ -139,6 +164,15 @@ public sealed class EngineGame : Game
         if (_engine is null || _feeder is null)
         {
             return;
+        }
+
+        if (FirstFrameShown && !_startup.IsDone)
+        {
+            _startup.RunOne();
+            if (_startup.IsDone)
+            {
+                _stats.StartupDone();
+            }
         }
 
         if (_ranAhead)
@@ -373,4 +407,6 @@ public sealed class EngineGame : Game
             }
         }
     }
+
+    private sealed record BuiltEngine(Engine Engine, InputFeeder Feeder, ParticleRenderer Particles, HostTrace Trace, MonoGameAudio Audio);
 }

@@ -48,11 +48,19 @@ public sealed class FrameStats
     /// <summary>Milliseconds from the process's start to the first frame on screen.</summary>
     public double? FirstFrameMs { get; private set; }
 
+    /// <summary>Milliseconds from the process's start to the end of the scene's start-up steps (null while they run).</summary>
+    public double? ReadyMs { get; private set; }
+
     /// <summary>Called once the first frame has been presented.</summary>
-    public void FirstFrameShown()
+    public void FirstFrameShown() => FirstFrameMs = SinceProcessStart();
+
+    /// <summary>Called once the scene's start-up steps are all done.</summary>
+    public void StartupDone() => ReadyMs = SinceProcessStart();
+
+    private double SinceProcessStart()
     {
         using var self = System.Diagnostics.Process.GetCurrentProcess();
-        FirstFrameMs = (_time.GetUtcNow() - new DateTimeOffset(self.StartTime.ToUniversalTime())).TotalMilliseconds;
+        return (_time.GetUtcNow() - new DateTimeOffset(self.StartTime.ToUniversalTime())).TotalMilliseconds;
     }
 
     public void AddFrame(long drawCalls, long sprites)
@@ -75,6 +83,6 @@ public sealed class FrameStats
         var perFrame = _frames > 0 ? (double)_drawCalls / _frames : 0;
         var sprites = _frames > 0 ? (double)_sprites / _frames : 0;
         return FormattableString.Invariant(
-            $"stats: first-frame-ms={FirstFrameMs ?? 0:F0} frames={_frames} seconds={seconds:F3} fps={fps:F1} engine-ms={(_frames > 0 ? _engineSeconds * 1000 / _frames : 0):F2} draw-ms={(_frames > 0 ? _drawSeconds * 1000 / _frames : 0):F2} present-ms={(_frames > 0 ? _presentSeconds * 1000 / _frames : 0):F2} draw-calls-per-frame={perFrame:F1} sprites-per-frame={sprites:F0}");
+            $"stats: first-frame-ms={FirstFrameMs ?? 0:F0} frames={_frames} seconds={seconds:F3} fps={fps:F1} engine-ms={(_frames > 0 ? _engineSeconds * 1000 / _frames : 0):F2} draw-ms={(_frames > 0 ? _drawSeconds * 1000 / _frames : 0):F2} present-ms={(_frames > 0 ? _presentSeconds * 1000 / _frames : 0):F2} draw-calls-per-frame={perFrame:F1} sprites-per-frame={sprites:F0} ready-ms={ReadyMs ?? FirstFrameMs ?? 0:F0}");
     }
 }

@@ -70,7 +70,7 @@ public static class HostLauncher
 
             return ExitOk;
         }
-        catch (Exception ex) when (game is null || !game.FirstFrameShown)
+        catch (Exception ex) when (game is null || !game.HasStarted)
         {
             logs.CreateLogger("Desktop").LogDebug(ex, "Start-up failed");
             return CannotStart(WithSdlReason(OneLine(ex)));

@@ -17,6 +17,9 @@ public sealed class HostServices
 
     public required HostTrace Trace { get; init; }
 
+    /// <summary>Work the scene leaves for after its first frame is on screen.</summary>
+    public StartupSteps Startup { get; init; } = new();
+
     /// <summary>PNGs of chosen frames, saved once those frames are drawn.</summary>
     public FrameCaptures Captures { get; init; } = new();
 }

@@ -15,10 +15,12 @@ public sealed class CatalogueFlowTests
 
     public CatalogueFlowTests(Delivery.LoopbackServer server) => _server = server;
 
-    [Fact]
-    public void The_loading_page_fills_in_seven_steps_and_hands_over_through_an_interstitial()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // as the window builds it: the loading page first, what it covers a part per frame
+    public void The_loading_page_fills_in_seven_steps_and_hands_over_through_an_interstitial(bool staged)
     {
-        using var h = new SceneHarness();
+        using var h = new SceneHarness(staged: staged);
         var bar = h.App.LoadingPage.loadingBar;
         var percent = h.App.LoadingPage.percentText!;
 

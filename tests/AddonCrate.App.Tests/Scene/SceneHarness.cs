@@ -13,19 +13,21 @@ namespace AppTests.Scene;
 /// <summary>
 /// The whole app scene over the shipped content, a temporary data folder, a manual clock and sandbox
 /// ads that answer at once; the game is a recorder. <see cref="Frame"/> lets the sandbox's thread finish.
+/// Built at once, or the way the window builds it: the loading page first, then a part per frame, with
+/// <paramref name="afterStagedFrame"/> told after each of those frames how many parts are left.
 /// </summary>
 internal sealed class SceneHarness : IDisposable
 {
     private readonly HashSet<FullScreenAdPlayback> _seenAds = [];
 
-    public SceneHarness(Func<SandboxAdSettings, SandboxAdSettings>? sandbox = null)
+    public SceneHarness(Func<SandboxAdSettings, SandboxAdSettings>? sandbox = null, bool staged = false, Action<AppSceneBuilder>? afterStagedFrame = null)
     {
         Root = Path.Join(Path.GetTempPath(), "addoncrate-scene", Guid.NewGuid().ToString("N"));
         NowLanguage.ResetForTests();
         Engine = new Engine(new EngineOptions { Clock = Clock, Screen = new ScreenInfo(1280, 720), Log = Log });
         Engine.UnhandledError += Unhandled.Add;
         var settings = Instant();
-        App = AppSceneBuilder.Build(Engine, new AppSceneOptions
+        var options = new AppSceneOptions
         {
             ContentFolder = ContentFolder,
             DataFolder = Root,
@@ -42,7 +44,24 @@ internal sealed class SceneHarness : IDisposable
                 SecondaryNetworkSettings = new Scripts.AD.Settings.SecondaryNetworkParameters { GameId = "5550001" },
             },
             ConfigureHost = host => host.Register(DesktopContentOpener.ClassName, Opener),
-        });
+        };
+        if (staged)
+        {
+            var builder = AppSceneBuilder.Begin(Engine, options);
+            do
+            {
+                Clock.AdvanceSeconds(1 / 60.0);
+                Engine.RunFrame();
+                afterStagedFrame?.Invoke(builder);
+            }
+            while (builder.BuildNextStep());
+            App = builder.Built!;
+        }
+        else
+        {
+            App = AppSceneBuilder.Build(Engine, options);
+        }
+
         App.Loader.OnModLoadStart += () => LoadEvents.Add("start");
         App.Loader.OnModLoadEnd += r => LoadEvents.Add("end:" + r);
         Frame();

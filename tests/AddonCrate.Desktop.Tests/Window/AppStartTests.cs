@@ -1,0 +1,49 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using DesktopTests.Support;
+
+namespace DesktopTests.Window;
+
+/// <summary>The application's own scene started as a person starts it: the loading page first, the rest built behind it.</summary>
+public sealed class AppStartTests : IDisposable
+{
+    private readonly TempDir _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    [Fact]
+    public void The_loading_page_is_up_from_the_first_frame_and_stays_on_top_while_the_rest_is_built_behind_it()
+    {
+        var shot = _dir.File("frame40.png");
+        var env = new Dictionary<string, string?>(ProbeRun.Offscreen) { ["XDG_DATA_HOME"] = _dir.File("data") };
+        var (code, host) = HostProcess.Run(_dir.Path, ["--frames", "40", "--stats", "--screenshot", shot], env);
+        using (host)
+        {
+            Assert.True(code == 0, host.StandardError);
+            var firstFrame = Stat(host.StandardOutput, "first-frame-ms");
+            var ready = Stat(host.StandardOutput, "ready-ms");
+            Assert.True(ready > firstFrame, $"the scene was complete before its first frame: {host.StandardOutput}");
+        }
+
+        // The title's gold letters in the middle of the window: the loading page, not the catalogue's header.
+        var png = Png.Load(shot);
+        var gold = 0;
+        for (var y = 270; y < 330; y++)
+        {
+            for (var x = 500; x < 780; x++)
+            {
+                var (r, g, b) = png.At(x, y);
+                gold += r > 220 && g is > 170 and < 210 && b < 110 ? 1 : 0;
+            }
+        }
+
+        Assert.True(gold > 500, $"{gold} gold pixels where the loading page's title stands");
+    }
+
+    private static double Stat(string output, string name)
+    {
+        var match = Regex.Match(output, $@"\b{name}=(\d+)");
+        Assert.True(match.Success, output);
+        return double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+}
