@@ -12,8 +12,8 @@ namespace Desktop.Hosting;
 /// thread: the renderer, MonoGame's sprite batch and effect loading, texture uploads and FontStashSharp's
 /// glyph atlas (about half of the first draw was compiling them). None of it can run without the window's
 /// graphics device, so it is compiled, not run: no method is called and no static constructor runs here
-/// (MonoGame's thread helper takes the thread its own one runs on for the main thread). Only a head start:
-/// a type or method that is not found is left for the first frame to compile.
+/// (MonoGame takes whichever thread runs its thread helper's static constructor for its main thread).
+/// Only a head start: a type or method that is not found is left for the first frame to compile.
 /// </summary>
 public static class RendererWarmup
 {
