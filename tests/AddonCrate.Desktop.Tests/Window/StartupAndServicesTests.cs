@@ -84,17 +84,16 @@ public sealed class StartupAndServicesTests : IDisposable
     [Fact]
     public void A_person_s_start_keeps_a_start_up_profile_in_the_data_folder_and_a_scripted_run_keeps_none()
     {
-        var profile = StartupProfilePath();
         StartCards("--frames", "2");
-        Assert.False(File.Exists(profile), "a scripted run wrote into the data folder");
+        Assert.Empty(Profiles());
 
         StartCards("--first-frame-exit");
-        Assert.True(File.Exists(profile));
+        var profile = Assert.Single(Profiles());
         Assert.True(new FileInfo(profile).Length > 0);
 
-        // The next start reads it (and writes it anew).
+        // The next start of the same copy reads that one (and writes it anew).
         StartCards("--first-frame-exit");
-        Assert.True(File.Exists(profile));
+        Assert.Equal(profile, Assert.Single(Profiles()));
     }
 
     [Theory]
@@ -103,8 +102,8 @@ public sealed class StartupAndServicesTests : IDisposable
     [InlineData("empty")]
     public void A_damaged_start_up_profile_costs_only_the_head_start(string damage)
     {
-        var profile = StartupProfilePath();
         StartCards("--first-frame-exit");
+        var profile = Assert.Single(Profiles());
         var good = File.ReadAllBytes(profile);
         var bad = damage switch
         {
@@ -117,8 +116,11 @@ public sealed class StartupAndServicesTests : IDisposable
         StartCards("--first-frame-exit");
     }
 
-    private string StartupProfilePath() =>
-        Path.Combine(_dir.Path, "data", AddonCrate.Engine.Storage.DataFolder.AppFolderName, Desktop.Hosting.StartupProfile.FileName);
+    private string[] Profiles()
+    {
+        var folder = Path.Combine(_dir.Path, "data", AddonCrate.Engine.Storage.DataFolder.AppFolderName);
+        return Directory.Exists(folder) ? Directory.GetFiles(folder, "*" + Desktop.Hosting.StartupProfile.Extension) : [];
+    }
 
     /// <summary>The light cards scene with the data folder in this test's folder; it must show its first frame and exit 0.</summary>
     private void StartCards(params string[] more)
