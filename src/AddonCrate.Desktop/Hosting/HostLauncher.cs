@@ -61,7 +61,10 @@ public static class HostLauncher
                 return CannotStart($"no display to open the window on (SDL: {sdl.GetError()})");
             }
 
-            game = new EngineGame(options, options.FirstFrameExit ? ExitAfterFirstFrame(scene, () => game) : scene, logs, new EngineFontSource());
+            var run = options.FirstFrameExit ? ExitOnceTrue(scene, () => game, g => g.FirstFrameShown)
+                : options.ReadyExit ? ExitOnceTrue(scene, () => game, g => g.HasStarted)
+                : scene;
+            game = new EngineGame(options, run, logs, new EngineFontSource());
             game.Run();
             if (options.Stats)
             {
@@ -88,17 +91,18 @@ public static class HostLauncher
     }
 
     /// <summary>
-    /// The scene, plus a frame hook that ends the run at the first frame after one has been presented:
-    /// the start-up benchmark's exit, with nothing else about the run changed.
+    /// The scene, plus a frame hook that ends the run at the first frame after <paramref name="done"/> holds
+    /// (the first frame presented, or the whole start): the start-up benchmark's exits, with nothing else
+    /// about the run changed.
     /// </summary>
-    private static SceneBuilder ExitAfterFirstFrame(SceneBuilder scene, Func<EngineGame?> game) => (engine, services) =>
+    private static SceneBuilder ExitOnceTrue(SceneBuilder scene, Func<EngineGame?> game, Func<EngineGame, bool> done) => (engine, services) =>
     {
         scene(engine, services);
         engine.AddFrameHook(() =>
         {
-            if (game() is { FirstFrameShown: true } shown)
+            if (game() is { } running && done(running))
             {
-                shown.Exit();
+                running.Exit();
             }
         });
     };

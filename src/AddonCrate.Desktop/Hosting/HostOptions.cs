@@ -44,6 +44,12 @@ public sealed record HostOptions
     /// </summary>
     public bool FirstFrameExit { get; init; }
 
+    /// <summary>
+    /// Exit once the start is complete (the first frame on screen and the scene's start-up steps done), in an
+    /// otherwise normal run: for the start-up benchmark's second figure. Not a scripted run.
+    /// </summary>
+    public bool ReadyExit { get; init; }
+
     /// <summary>Scripted runs step the clock by a fixed 1/60 s so frames are repeatable, and do not wait for vsync.</summary>
     public bool IsScripted => Frames is not null || InputScript is not null;
 }

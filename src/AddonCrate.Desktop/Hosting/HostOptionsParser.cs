@@ -7,7 +7,7 @@ public static class HostOptionsParser
 {
     public const string Usage =
         "usage: AddonCrate [--size WxH] [--frames N] [--screenshot PATH] [--screenshot-at FRAME:PATH]... " +
-        "[--input FILE] [--scene demo|probe|cards] [--cards N] [--trace FILE] [--checks DIR] [--stats] [--first-frame-exit]";
+        "[--input FILE] [--scene demo|probe|cards] [--cards N] [--trace FILE] [--checks DIR] [--stats] [--first-frame-exit] [--ready-exit]";
 
     /// <summary>The options, or null with <paramref name="error"/> telling what is wrong.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -27,6 +27,12 @@ public static class HostOptionsParser
             if (flag == "--first-frame-exit")
             {
                 o = o with { FirstFrameExit = true };
+                continue;
+            }
+
+            if (flag == "--ready-exit")
+            {
+                o = o with { ReadyExit = true };
                 continue;
             }
 

@@ -28,12 +28,15 @@ public sealed class HostOptionsParserTests
         Assert.True(o.IsScripted);
     }
 
-    [Fact]
-    public void First_frame_exit_is_a_normal_run_that_only_ends_early()
+    [Theory]
+    [InlineData("--first-frame-exit")]
+    [InlineData("--ready-exit")]
+    public void The_benchmark_exits_are_normal_runs_that_only_end_early(string flag)
     {
-        var o = HostOptionsParser.Parse(["--first-frame-exit", "--stats"], out var error)!;
+        var o = HostOptionsParser.Parse([flag, "--stats"], out var error)!;
         Assert.Null(error);
-        Assert.True(o.FirstFrameExit);
+        Assert.Equal(flag == "--first-frame-exit", o.FirstFrameExit);
+        Assert.Equal(flag == "--ready-exit", o.ReadyExit);
         Assert.True(o.Stats);
         Assert.False(o.IsScripted);
         Assert.Null(o.Frames);

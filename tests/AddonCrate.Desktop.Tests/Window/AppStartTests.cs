@@ -40,6 +40,19 @@ public sealed class AppStartTests : IDisposable
         Assert.True(gold > 500, $"{gold} gold pixels where the loading page's title stands");
     }
 
+    [Fact]
+    public void A_persons_start_is_complete_a_few_frames_after_its_first_frame()
+    {
+        var env = new Dictionary<string, string?>(ProbeRun.Offscreen) { ["XDG_DATA_HOME"] = _dir.File("data") };
+        var (code, host) = HostProcess.Run(_dir.Path, ["--ready-exit", "--stats"], env);
+        using (host)
+        {
+            Assert.True(code == 0, host.StandardError);
+            Assert.True(Stat(host.StandardOutput, "ready-ms") > Stat(host.StandardOutput, "first-frame-ms"), host.StandardOutput);
+            Assert.InRange(Stat(host.StandardOutput, "frames"), 1, 60); // one part a frame, then the exit
+        }
+    }
+
     private static double Stat(string output, string name)
     {
         var match = Regex.Match(output, $@"\b{name}=(\d+)");
