@@ -130,6 +130,9 @@ public sealed class AppSceneBuilder
         _builtInAddons = Path.Join(_options.ContentFolder, AddonCatalogue.AddonsFolder);
         _facts = new DesktopApplicationFacts(_options.DataFolder, _builtInAddons, _options.Culture ?? CultureInfo.CurrentUICulture);
         NowLanguage.Use(new KeyValueStore(Path.Join(_options.DataFolder, "settings.json"), _log), () => _facts.DeviceLanguage);
+        // The first labels read the language; settling it here (the stored choice, or the device's culture on a
+        // first start, and the store written) keeps that work out of the first frame.
+        _ = NowLanguage.Instance;
 
         _root = _engine.Scene.Create("App");
         _canvas = _root.AddComponent<Canvas>();
