@@ -6,7 +6,8 @@
 # for the cards' pictures, exit once the first frame is on screen) over a data folder of its own, kept
 # across the runs (so all but the first start as a returning user); a scripted run (`--frames 1`, which
 # waits for the pictures) is measured too, for reference. Two more rows for a person's start as built: a
-# first start (a fresh data folder each run, so no start-up profile and the consent question), and the
+# first start (a fresh data folder each run, so no start-up profile and the consent question; also for the
+# published build), and the
 # time until the start is complete (`--ready-exit`: the scene behind the loading page fully built).
 # Usage: bench/desktop-startup.sh [RUNS]   (default 15; needs xvfb-run, see test.sh)
 set -euo pipefail
@@ -34,6 +35,7 @@ for i in \$(seq $runs); do
   run app-r2r $published/app/AddonCrate.dll "--first-frame-exit --stats"
   run app-scripted src/AddonCrate.Desktop/bin/Release/net10.0/AddonCrate.dll "--frames 1 --stats"
   XDG_DATA_HOME=\$(mktemp -d -p $data) run app-first src/AddonCrate.Desktop/bin/Release/net10.0/AddonCrate.dll "--first-frame-exit --stats"
+  XDG_DATA_HOME=\$(mktemp -d -p $data) run app-r2r-first $published/app/AddonCrate.dll "--first-frame-exit --stats"
   ready app-ready src/AddonCrate.Desktop/bin/Release/net10.0/AddonCrate.dll
 done
 INNER
@@ -51,5 +53,6 @@ report "build (JIT)" app bare
 report "published (ReadyToRun)" app-r2r bare-r2r
 report "build (JIT), scripted (--frames 1, waits for the pictures)" app-scripted bare
 report "build (JIT), a first start (fresh data folder: no start-up profile yet)" app-first bare
+report "published (ReadyToRun), a first start" app-r2r-first bare-r2r
 echo "build (JIT), start to a complete scene (--ready-exit), median of $runs runs: app $(median app-ready) ms"
 rm -rf "$inner" "$results" "$published" "$data"
