@@ -113,6 +113,9 @@ public sealed class EngineGame : Game
     /// <summary>Frames run so far.</summary>
     public int FrameIndex { get; private set; }
 
+    /// <summary>Whether the window and its graphics device are up (a failure after this is not the window's).</summary>
+    public bool WindowIsUp { get; private set; }
+
     /// <summary>Whether a frame has reached the screen.</summary>
     public bool FirstFrameShown { get; private set; }
 
@@ -133,6 +136,7 @@ public sealed class EngineGame : Game
 
     protected override void Initialize()
     {
+        WindowIsUp = true;
         base.Initialize();
         var built = _built.GetAwaiter().GetResult();
         _engine = built.Engine;

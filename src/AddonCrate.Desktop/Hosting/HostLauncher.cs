@@ -76,7 +76,9 @@ public static class HostLauncher
         catch (Exception ex) when (game is null || !game.HasStarted)
         {
             logs.CreateLogger("Desktop").LogDebug(ex, "Start-up failed");
-            return CannotStart(WithSdlReason(OneLine(ex)));
+            // SDL keeps its last error long after the call that set it; it explains a failure only while the
+            // window is not up yet.
+            return CannotStart(game is { WindowIsUp: true } ? OneLine(ex) : WithSdlReason(OneLine(ex)));
         }
         catch (Exception ex)
         {

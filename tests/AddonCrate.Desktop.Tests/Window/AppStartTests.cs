@@ -53,6 +53,22 @@ public sealed class AppStartTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_ends_the_start_with_one_line_that_blames_it_not_the_window()
+    {
+        var blocker = _dir.File("blocker");
+        File.WriteAllText(blocker, "a file where the data folder should go");
+        var env = new Dictionary<string, string?>(ProbeRun.Offscreen) { ["XDG_DATA_HOME"] = blocker };
+        var (code, host) = HostProcess.Run(_dir.Path, ["--frames", "3"], env);
+        using (host)
+        {
+            Assert.Equal(2, code);
+            var line = Assert.Single(host.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("AddonCrate: cannot start:", StringComparison.Ordinal));
+            Assert.Contains("blocker", line);
+            Assert.DoesNotContain("OpenGL", line);
+        }
+    }
+
     private static double Stat(string output, string name)
     {
         var match = Regex.Match(output, $@"\b{name}=(\d+)");
