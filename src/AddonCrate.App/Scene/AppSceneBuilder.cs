@@ -182,6 +182,7 @@ public sealed class AppSceneBuilder
             Log = _log,
         };
         _pictures = new SpriteLoader(Path.Join(_options.ContentFolder, AddonCatalogue.ScreenshotsFolder), _log, _engine.Dispatcher);
+        new LeftoverDownloadSweeper(time, _log).Sweep(_facts.PersistentDataPath);
 
         _loader = _loaderObject.AddComponent<AddonLoader>();
         _loader.Platform = _platform;

@@ -195,8 +195,7 @@ internal sealed class FileDownloadRequest : IDownloadRequest
             Volatile.Write(ref _total, length);
         }
 
-        var folder = Path.GetDirectoryName(DestinationPath)!;
-        var temp = Path.Join(folder, "." + Path.GetFileName(DestinationPath) + "." + Path.GetRandomFileName() + ".part");
+        var temp = DownloadTemporaryFile.PathFor(DestinationPath);
         Stream file;
         try
         {
