@@ -3,6 +3,7 @@ using AddonCrate.Engine;
 using AddonCrate.Engine.Layout;
 using AddonCrate.Engine.Scene;
 using AddonCrate.Engine.Time;
+using AddonCrate.Engine.UI;
 using BenchmarkDotNet.Attributes;
 
 namespace Bench.Frame;
@@ -53,7 +54,7 @@ public class FrameBenchmark
         card.AddComponent<BenchTicker>();
         card.AddComponent<CanvasGroup>();
         var preview = Box(card, "Preview", new Vector2(0, 0), new Vector2(0, 1), new Vector2(110, 0), new Vector2(200, -20));
-        preview.AddComponent<Clip>();
+        preview.AddComponent<RectMask>();
         Box(preview, "Image", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         Box(card, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(110, -30), new Vector2(-240, 40));
         Box(card, "BadgeNew", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-60, -30), new Vector2(80, 30));

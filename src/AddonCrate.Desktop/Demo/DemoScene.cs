@@ -1,6 +1,7 @@
 using System.Numerics;
 using AddonCrate.Engine;
 using AddonCrate.Engine.Drawing;
+using AddonCrate.Engine.UI;
 using Desktop.Hosting;
 
 namespace Desktop.Demo;
@@ -32,7 +33,7 @@ public static class DemoScene
 
         var strip = SceneKit.Box(engine, "Strip", root, new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(1200, 60));
         SceneKit.Paint(strip, new Color(1, 1, 1, 0.15f)).RaycastTarget = false;
-        strip.AddComponent<RectClip>();
+        strip.AddComponent<RectMask>();
         for (var i = 0; i < 30; i++)
         {
             var chip = SceneKit.Box(engine, $"Chip{i}", strip, new Vector2(0, 0.5f), new Vector2(-60 + (i * 50), 0), new Vector2(40, 40));

@@ -34,7 +34,7 @@ public static class ProbeScene
         // Bottom-right: a grey panel that clips a yellow bar three times its width.
         var panel = SceneKit.Box(engine, "Panel", root, new Vector2(1, 0), new Vector2(-10, 10), new Vector2(120, 60));
         SceneKit.Paint(panel, new Color(0.5f, 0.5f, 0.5f)).RaycastTarget = false;
-        panel.AddComponent<RectClip>();
+        panel.AddComponent<RectMask>();
         var bar = SceneKit.Box(engine, "Bar", panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 20));
         SceneKit.Paint(bar, new Color(1, 1, 0)).RaycastTarget = false;
 

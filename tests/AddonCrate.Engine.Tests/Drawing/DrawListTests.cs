@@ -2,6 +2,7 @@ using System.Numerics;
 using AddonCrate.Engine.Drawing;
 using AddonCrate.Engine.Layout;
 using AddonCrate.Engine.Scene;
+using AddonCrate.Engine.UI;
 using EngineTests.Support;
 
 namespace EngineTests.Drawing;
@@ -115,9 +116,9 @@ public sealed class DrawListTests
     {
         var canvas = _t.CreateCanvas();
         var outer = Quad(canvas.GameObject, "outer", new RectF(100, 100, 400, 400));
-        outer.GameObject.AddComponent<RectClipper>();
+        outer.GameObject.AddComponent<RectMask>();
         var inner = Quad(outer.GameObject, "inner", new RectF(300, 300, 400, 100));
-        inner.GameObject.AddComponent<RectClipper>();
+        inner.GameObject.AddComponent<RectMask>();
         Quad(inner.GameObject, "item", new RectF(300, 300, 50, 50));
         Quad(outer.GameObject, "sibling");
         Quad(canvas.GameObject, "free");
@@ -195,7 +196,7 @@ public sealed class DrawListTests
         var canvas = _t.CreateCanvas();
         canvas.ReferenceResolution = new Vector2(1080, 1920);
         var viewport = Quad(canvas.GameObject, "viewport", new RectF(0, 0, 800, 500));
-        viewport.GameObject.AddComponent<RectClipper>();
+        viewport.GameObject.AddComponent<RectMask>();
         var cards = new List<TestQuad>();
         for (var i = 0; i < 20; i++)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using AddonCrate.Engine.Input;
 using AddonCrate.Engine.Layout;
 using AddonCrate.Engine.Scene;
+using AddonCrate.Engine.UI;
 using EngineTests.Support;
 
 namespace EngineTests.Input;
@@ -121,7 +122,7 @@ public sealed class PointerRoutingTests
         var canvas = _t.CreateCanvas();
         Target(canvas.GameObject, "Background");
         var viewport = Target(canvas.GameObject, "Viewport", new RectF(300, 200, 200, 200));
-        viewport.GameObject.AddComponent<RectClipper>();
+        viewport.GameObject.AddComponent<RectMask>();
         Target(viewport.GameObject, "Content", new RectF(300, 0, 200, 600));
 
         Assert.Equal("Content", HitName(new Vector2(400, 300)));
