@@ -26,21 +26,10 @@ public sealed class LeftoverDownloadSweeper
     public int Sweep(string folder)
     {
         var removed = 0;
-        IEnumerable<FileInfo> files;
-        try
-        {
-            files = new DirectoryInfo(folder).EnumerateFiles(".*.part");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _log.LogWarning(ex, "Could not look for leftover downloads in {Folder}", folder);
-            return 0;
-        }
-
         var now = _time.GetUtcNow().UtcDateTime;
         try
         {
-            foreach (var file in files)
+            foreach (var file in new DirectoryInfo(folder).EnumerateFiles(".*.part"))
             {
                 if (!DownloadTemporaryFile.IsOne(file.Name) || now - file.LastWriteTimeUtc < MinimumAge)
                 {

@@ -38,7 +38,8 @@ public static class JitWarmup
 
         try
         {
-            // The catalogue's reader builds its JSON metadata on first use: a tenth of the start-up when done on the main thread.
+            // The catalogue's reader builds its JSON metadata on first use; the step after the first frame that reads
+            // the catalogue would otherwise spend that on the main thread while the loading page animates.
             _ = EditorScripts.AddonPageScripts.AddonCatalogueJson.Deserialize(
                 """{"FormatVersion":1,"Addons":[{"Id":"warm","Kind":"Addon","DisplayName":[{"Language":10,"Item":"Warm"}],"Card":"warm.png"}]}""");
         }
