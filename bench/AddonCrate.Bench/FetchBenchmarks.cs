@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Microsoft.Extensions.Logging.Abstractions;
-using Platform;
+using Platform.Downloads;
 
 namespace Bench;
 

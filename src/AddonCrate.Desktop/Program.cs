@@ -62,7 +62,7 @@ public static class Program
     }
 
     /// <summary>The app's native message dialogs shown as the window system's message boxes.</summary>
-    private sealed class WindowDialog(INativeMessageBox box) : global::Platform.INativeDialog
+    private sealed class WindowDialog(INativeMessageBox box) : global::Platform.Dialogs.INativeDialog
     {
         public void Show(string text) => _ = box.Show("AddonCrate", text);
     }

@@ -3,6 +3,7 @@ using HostFileOpener;
 using Language;
 using Microsoft.Extensions.Logging;
 using Platform;
+using Platform.Interop;
 using UI.NativeMessageBox;
 
 namespace AddonLoad;

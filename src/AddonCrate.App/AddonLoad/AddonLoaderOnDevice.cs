@@ -2,6 +2,7 @@ using System.Runtime.ExceptionServices;
 using AddonCrate.Engine.Time;
 using Microsoft.Extensions.Logging;
 using Platform;
+using Platform.Downloads;
 
 namespace AddonLoad;
 

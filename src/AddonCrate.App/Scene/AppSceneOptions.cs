@@ -1,6 +1,8 @@
 using Microsoft.Extensions.Logging;
-using Platform;
-using Platform.Ads;
+using Platform.Ads.Sandbox;
+using Platform.Dialogs;
+using Platform.Interop;
+using Platform.Processes;
 using Scripts.AD.Settings;
 
 namespace AppScene;

@@ -1,4 +1,11 @@
 using Microsoft.Extensions.Logging;
+using Platform.Analytics;
+using Platform.Dialogs;
+using Platform.Downloads;
+using Platform.Facts;
+using Platform.Interop;
+using Platform.Processes;
+using Platform.Urls;
 
 namespace Platform;
 

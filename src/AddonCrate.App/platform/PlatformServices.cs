@@ -1,4 +1,9 @@
 using Microsoft.Extensions.Logging;
+using Platform.Analytics;
+using Platform.Downloads;
+using Platform.Facts;
+using Platform.Interop;
+using Platform.Urls;
 
 namespace Platform;
 

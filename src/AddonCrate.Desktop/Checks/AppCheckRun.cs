@@ -1,7 +1,7 @@
 using AppScene;
 using Desktop.Hosting;
-using Platform;
-using Platform.Ads;
+using Platform.Ads.Sandbox;
+using Platform.Interop;
 using Scripts.AD.Settings;
 
 namespace Desktop.Checks;

@@ -6,7 +6,7 @@ using AddonCrate.Engine.Scene;
 using AddonCrate.Engine.UI;
 using AppScene;
 using Desktop.Hosting;
-using Platform.Ads;
+using Platform.Ads.Views;
 using UI.UIStates;
 
 namespace Desktop.Checks;

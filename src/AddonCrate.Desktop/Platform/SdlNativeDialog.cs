@@ -1,10 +1,10 @@
 namespace Desktop.Platform;
 
 /// <summary>
-/// The application's native dialog (<see cref="global::Platform.INativeDialog"/>) on SDL's message box:
+/// The application's native dialog (<see cref="global::Platform.Dialogs.INativeDialog"/>) on SDL's message box:
 /// returns at once, the box lives on its own thread above the game window.
 /// </summary>
-public sealed class SdlNativeDialog : global::Platform.INativeDialog
+public sealed class SdlNativeDialog : global::Platform.Dialogs.INativeDialog
 {
     public const string Title = "AddonCrate";
 

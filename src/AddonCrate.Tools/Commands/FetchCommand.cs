@@ -6,6 +6,9 @@ using AddonCrate.Engine.Storage;
 using AddonLoad;
 using Microsoft.Extensions.Logging;
 using Platform;
+using Platform.Dialogs;
+using Platform.Downloads;
+using Platform.Facts;
 using Tools.Logging;
 
 namespace Tools.Commands;

@@ -1,6 +1,7 @@
 using AddonLoad;
 using AppTests.LanguageState;
 using Platform;
+using Platform.Downloads;
 
 namespace AppTests.Delivery;
 

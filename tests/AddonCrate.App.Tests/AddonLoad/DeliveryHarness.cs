@@ -6,6 +6,12 @@ using AppTests.PlatformLayer;
 using Language;
 using Microsoft.Extensions.Logging.Abstractions;
 using Platform;
+using Platform.Dialogs;
+using Platform.Downloads;
+using Platform.Facts;
+using Platform.Interop;
+using Platform.Processes;
+using Platform.Urls;
 
 namespace AppTests.Delivery;
 

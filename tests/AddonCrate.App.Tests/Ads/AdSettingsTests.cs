@@ -1,4 +1,4 @@
-using Platform.Ads;
+using Platform.Ads.Sandbox;
 using Scripts.AD.Settings;
 
 namespace AppTests.Ads;

@@ -1,4 +1,5 @@
-using Platform.Ads;
+using Platform.Ads.Networks;
+using Platform.Ads.Sandbox;
 using Scripts.AD;
 
 namespace AppTests.Ads;

@@ -2,7 +2,7 @@ using AddonCrate.Engine;
 using AddonCrate.Engine.Layout;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Time.Testing;
-using Platform.Ads;
+using Platform.Ads.Sandbox;
 using Scripts.AD;
 using Scripts.AD.Settings;
 

@@ -1,5 +1,6 @@
 using CsCheck;
-using Platform.Ads;
+using Platform.Ads.Networks;
+using Platform.Ads.Sandbox;
 using Scripts.AD;
 
 namespace AppTests.Ads;

@@ -1,4 +1,4 @@
-using Platform.Ads;
+using Platform.Ads.Sandbox;
 using Scripts.AD;
 
 namespace AppTests.Ads;

@@ -1,5 +1,5 @@
 using Microsoft.Extensions.Logging;
-using Platform.Ads;
+using Platform.Ads.Sandbox;
 using Scripts.AD;
 
 namespace AppTests.Ads;

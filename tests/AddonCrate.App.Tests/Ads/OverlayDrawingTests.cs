@@ -1,6 +1,7 @@
 using System.Numerics;
 using AddonCrate.Engine.Drawing;
-using Platform.Ads;
+using Platform.Ads.Networks;
+using Platform.Ads.Sandbox;
 using Scripts.AD;
 using Scripts.AD.Primary;
 using Scripts.AD.Settings;

@@ -1,4 +1,5 @@
-using Platform.Ads;
+using Platform.Ads.Networks;
+using Platform.Ads.Sandbox;
 using Scripts.AD;
 using Scripts.AD.Primary;
 using Scripts.AD.Secondary;

@@ -1,6 +1,7 @@
 using AddonCrate.Engine.Layout;
 using Microsoft.Extensions.Logging;
-using Platform.Ads;
+using Platform.Ads.Networks;
+using Platform.Ads.Sandbox;
 using Scripts.AD;
 using Scripts.AD.Primary;
 using Scripts.AD.Settings;

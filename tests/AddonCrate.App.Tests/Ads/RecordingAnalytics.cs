@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using Platform;
+using Platform.Analytics;
 
 namespace AppTests.Ads;
 

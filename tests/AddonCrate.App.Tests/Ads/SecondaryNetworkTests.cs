@@ -1,5 +1,5 @@
 using Microsoft.Extensions.Logging;
-using Platform.Ads;
+using Platform.Ads.Sandbox;
 using Scripts.AD;
 using Scripts.AD.Secondary;
 using Scripts.AD.Settings;

@@ -3,7 +3,7 @@ using AddonCrate.Engine.UI;
 using AddonLoad;
 using AppTests.LanguageState;
 using AppTests.Scene;
-using Platform.Ads;
+using Platform.Ads.Networks;
 using UI.UIStates.AddonPageScripts;
 
 namespace AppTests.Flow;

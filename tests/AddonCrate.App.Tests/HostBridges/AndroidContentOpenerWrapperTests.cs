@@ -1,5 +1,5 @@
 using HostFileOpener;
-using Platform;
+using Platform.Interop;
 
 namespace AppTests.HostBridges;
 

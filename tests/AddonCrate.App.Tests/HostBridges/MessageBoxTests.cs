@@ -4,7 +4,10 @@ using AppTests.PlatformLayer;
 using Language;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
-using Platform;
+using Platform.Dialogs;
+using Platform.Facts;
+using Platform.Interop;
+using Platform.Processes;
 using UI.NativeMessageBox;
 
 namespace AppTests.HostBridges;

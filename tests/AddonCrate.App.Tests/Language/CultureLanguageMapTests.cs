@@ -1,6 +1,6 @@
 using System.Globalization;
 using Language;
-using Platform;
+using Platform.Facts;
 
 namespace AppTests.LanguageState;
 

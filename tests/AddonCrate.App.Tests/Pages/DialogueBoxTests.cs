@@ -1,5 +1,5 @@
 using Language;
-using Platform.Ads;
+using Platform.Ads.Networks;
 using Scripts.AD;
 using UI.UIStates;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using AppTests.Ads;
-using Platform.Ads;
+using Platform.Ads.Sandbox;
 using Scripts.AD;
 
 namespace AppTests.Pages;

@@ -1,4 +1,7 @@
-using Platform;
+
+using Platform.Interop;
+using Platform.Processes;
+using Platform.Urls;
 
 namespace AppTests.PlatformLayer;
 

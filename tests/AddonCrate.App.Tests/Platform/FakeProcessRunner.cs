@@ -1,4 +1,5 @@
-using Platform;
+
+using Platform.Processes;
 
 namespace AppTests.PlatformLayer;
 

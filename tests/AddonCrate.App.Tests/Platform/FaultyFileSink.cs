@@ -1,4 +1,5 @@
-using Platform;
+
+using Platform.Downloads;
 
 namespace AppTests.PlatformLayer;
 

@@ -1,6 +1,6 @@
 using AppTests.Delivery;
 using Microsoft.Extensions.Time.Testing;
-using Platform;
+using Platform.Downloads;
 
 namespace AppTests.PlatformLayer;
 

@@ -1,4 +1,8 @@
-using Platform;
+
+using Platform.Dialogs;
+using Platform.Facts;
+using Platform.Interop;
+using Platform.Processes;
 
 namespace AppTests.PlatformLayer;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Microsoft.Extensions.Time.Testing;
-using Platform;
+using Platform.Analytics;
 
 namespace AppTests.PlatformLayer;
 

@@ -1,5 +1,5 @@
 using Microsoft.Extensions.Time.Testing;
-using Platform;
+using Platform.Downloads;
 
 namespace AppTests.PlatformLayer;
 

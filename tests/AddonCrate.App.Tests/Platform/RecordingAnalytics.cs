@@ -1,4 +1,5 @@
-using Platform;
+
+using Platform.Analytics;
 
 namespace AppTests.PlatformLayer;
 

@@ -5,8 +5,9 @@ using AddonCrate.Engine.Time;
 using AppScene;
 using AppTests.PlatformLayer;
 using Language;
-using Platform;
-using Platform.Ads;
+using Platform.Ads.Sandbox;
+using Platform.Ads.Views;
+using Platform.Interop;
 
 namespace AppTests.Scene;
 

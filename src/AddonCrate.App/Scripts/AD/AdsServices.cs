@@ -1,7 +1,8 @@
 using AddonCrate.Engine.Time;
 using Microsoft.Extensions.Logging;
-using Platform;
-using Platform.Ads;
+using Platform.Ads.Networks;
+using Platform.Ads.Sandbox;
+using Platform.Analytics;
 
 namespace Scripts.AD;
 

@@ -1,7 +1,7 @@
 using AddonCrate.Engine.Scene;
 using Microsoft.Extensions.Logging;
-using Platform;
-using Platform.Ads;
+using Platform.Ads.Networks;
+using Platform.Analytics;
 
 namespace Scripts.AD;
 

@@ -1,5 +1,5 @@
 using Microsoft.Extensions.Logging;
-using Platform;
+using Platform.Interop;
 
 namespace UI.NativeMessageBox;
 

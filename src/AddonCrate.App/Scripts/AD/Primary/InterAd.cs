@@ -1,5 +1,5 @@
 using AddonCrate.Engine.Layout;
-using Platform.Ads;
+using Platform.Ads.Networks;
 
 namespace Scripts.AD.Primary;
 

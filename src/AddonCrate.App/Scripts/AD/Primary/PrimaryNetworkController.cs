@@ -48,7 +48,7 @@ public sealed class PrimaryNetworkController
 
     public void Initialize() => Services.PrimarySdk.Initialize(OnInitializationComplete);
 
-    private void OnInitializationComplete(Platform.Ads.InitializationStatus status)
+    private void OnInitializationComplete(Platform.Ads.Networks.InitializationStatus status)
     {
         IsInitialized = true;
         Services.PrimarySdk.PostToMainThread(LoadAd);

@@ -1,4 +1,5 @@
-using Platform.Ads;
+
+using Platform.Ads.Networks;
 
 namespace Scripts.AD.Primary;
 

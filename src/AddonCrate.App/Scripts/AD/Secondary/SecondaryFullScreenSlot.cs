@@ -1,5 +1,5 @@
 using Microsoft.Extensions.Logging;
-using Platform.Ads;
+using Platform.Ads.Networks;
 
 namespace Scripts.AD.Secondary;
 

@@ -1,5 +1,5 @@
 using Microsoft.Extensions.Logging;
-using Platform.Ads;
+using Platform.Ads.Networks;
 using Scripts.AD.Settings;
 
 namespace Scripts.AD.Secondary;

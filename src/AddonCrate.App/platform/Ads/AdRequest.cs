@@ -1,4 +1,0 @@
-namespace Platform.Ads;
-
-/// <summary>A default ad request: no targeting, no extras.</summary>
-public sealed record AdRequest;

@@ -1,4 +1,0 @@
-namespace Platform.Ads;
-
-/// <summary>What a rewarded ad grants once it has been watched.</summary>
-public sealed record AdReward(string Type, int Amount);

@@ -1,7 +1,0 @@
-namespace Platform.Ads;
-
-public enum BannerPosition
-{
-    Bottom = 0,
-    Top = 1,
-}

@@ -1,7 +1,0 @@
-namespace Platform.Ads;
-
-public enum BannerSize
-{
-    /// <summary>320 × 50 units.</summary>
-    Standard = 0,
-}

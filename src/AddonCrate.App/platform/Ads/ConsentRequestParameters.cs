@@ -1,3 +1,0 @@
-namespace Platform.Ads;
-
-public sealed record ConsentRequestParameters(bool TagForUnderAgeOfConsent);

@@ -1,4 +1,0 @@
-namespace Platform.Ads;
-
-/// <summary>A failure of the consent service: its refresh or its form.</summary>
-public sealed record FormError(int Code, string Message);

@@ -1,0 +1,4 @@
+namespace Platform.Ads.Networks;
+
+/// <summary>A default ad request: no targeting, no extras.</summary>
+public sealed record AdRequest;

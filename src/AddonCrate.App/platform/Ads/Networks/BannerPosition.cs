@@ -1,0 +1,7 @@
+namespace Platform.Ads.Networks;
+
+public enum BannerPosition
+{
+    Bottom = 0,
+    Top = 1,
+}

@@ -1,0 +1,3 @@
+namespace Platform.Ads.Networks;
+
+public sealed record ConsentRequestParameters(bool TagForUnderAgeOfConsent);

@@ -1,0 +1,7 @@
+namespace Platform.Ads.Networks;
+
+public enum SecondaryBannerPosition
+{
+    BottomCenter = 0,
+    TopCenter = 1,
+}

@@ -1,0 +1,110 @@
+using System.Text.Json;
+using Microsoft.Extensions.Logging;
+using Platform.Ads.Networks;
+using Platform.Ads.Views;
+
+namespace Platform.Ads.Sandbox;
+
+/// <summary>
+/// The sandbox consent service: asks once, with a dialog, and keeps the answer in its own file in the
+/// data folder; later starts show nothing. The settings can make its refresh or its form fail.
+/// </summary>
+public sealed class SandboxConsentService : IConsentService
+{
+    public const string FileName = "ads-consent.json";
+
+    private readonly SandboxRuntime _runtime;
+    private readonly SandboxConsentSettings _settings;
+    private readonly string _path;
+    private volatile bool _isFormRequired;
+
+    internal SandboxConsentService(SandboxRuntime runtime, string dataFolder)
+    {
+        _runtime = runtime;
+        _settings = runtime.Settings.Consent;
+        _path = Path.Combine(dataFolder, FileName);
+    }
+
+    /// <summary>The stored answer: true accepted, false declined, null never asked.</summary>
+    public bool? StoredAnswer => ReadAnswer();
+
+    public int FormsShown { get; private set; }
+
+    public void RequestConsentInfoUpdate(ConsentRequestParameters parameters, Action<FormError?> onUpdated) =>
+        _runtime.AfterOnSdkThread(_settings.LatencySeconds, () =>
+        {
+            if (_settings.FailRefresh)
+            {
+                onUpdated(new FormError(1, "Consent information could not be refreshed: the service did not answer."));
+                return;
+            }
+
+            _isFormRequired = _settings.FormRequired && ReadAnswer() is null;
+            onUpdated(null);
+        });
+
+    public void LoadAndShowConsentFormIfRequired(Action<FormError?> onDismissed)
+    {
+        if (_settings.FailForm)
+        {
+            _runtime.AfterOnSdkThread(_settings.LatencySeconds, () => onDismissed(new FormError(2, "The consent form could not be loaded.")));
+            return;
+        }
+
+        if (!_isFormRequired)
+        {
+            _runtime.AfterOnSdkThread(0, () => onDismissed(null));
+            return;
+        }
+
+        // The dialog is scene work: it goes up on the main thread.
+        _runtime.After(_settings.LatencySeconds, () =>
+        {
+            FormsShown++;
+            ConsentFormPrompt? prompt = null;
+            prompt = new ConsentFormPrompt(accepted =>
+            {
+                Save(accepted);
+                _runtime.HideConsentForm(prompt!);
+                _isFormRequired = false;
+                _runtime.SdkThread.Post(() => onDismissed(null));
+            });
+            _runtime.ShowConsentForm(prompt);
+        });
+    }
+
+    private bool? ReadAnswer()
+    {
+        try
+        {
+            if (!File.Exists(_path))
+            {
+                return null;
+            }
+
+            using var stream = File.OpenRead(_path);
+            return JsonSerializer.Deserialize(stream, SandboxAdSettingsJsonContext.Default.ConsentRecord)?.Accepted;
+        }
+        catch (Exception ex) when (ex is IOException or JsonException or UnauthorizedAccessException)
+        {
+            // An unreadable answer counts as none: the user is asked again.
+            _runtime.Log.LogError(ex, "The stored consent answer in '{Path}' could not be read", _path);
+            return null;
+        }
+    }
+
+    private void Save(bool accepted)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            var temp = _path + ".tmp";
+            File.WriteAllText(temp, JsonSerializer.Serialize(new ConsentRecord(accepted), SandboxAdSettingsJsonContext.Default.ConsentRecord));
+            File.Move(temp, _path, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _runtime.Log.LogError(ex, "The consent answer could not be saved to '{Path}'", _path);
+        }
+    }
+}

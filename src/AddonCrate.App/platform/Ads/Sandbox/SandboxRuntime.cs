@@ -1,0 +1,203 @@
+using System.Collections.Concurrent;
+using AddonCrate.Engine;
+using Microsoft.Extensions.Logging;
+using Platform.Ads.Views;
+
+namespace Platform.Ads.Sandbox;
+
+/// <summary>
+/// What both sandbox networks share: the frame-pumped clock of their pretend network round trips, the
+/// seeded outcome dice, the SDK thread and the overlay. Latency is measured on the engine's time
+/// provider and pumped once per frame, so a manual clock moves every answer exactly.
+/// </summary>
+internal sealed class SandboxRuntime
+{
+    private readonly ConcurrentQueue<(double Due, Action Action)> _incoming = new();
+    private readonly List<(double Due, long Seq, Action Action)> _pending = [];
+    private readonly List<(double Due, long Seq, Action Action)> _due = [];
+    private readonly List<FullScreenAdPlayback> _playing = [];
+    private readonly List<FullScreenAdPlayback> _playingCopy = [];
+    private readonly Dictionary<SandboxFormatSettings, (int Loads, int Displays)> _scriptPositions = new(ReferenceEqualityComparer.Instance);
+    private readonly Random _random;
+    private readonly Lock _diceLock = new();
+    private long _seq;
+
+    public SandboxRuntime(Engine engine, SandboxAdSettings settings, SandboxSdkThread sdkThread, ILogger log)
+    {
+        Engine = engine;
+        Settings = settings;
+        SdkThread = sdkThread;
+        Log = log;
+        Guard = new MainThreadGuard(engine.Dispatcher, log);
+        _random = new Random(settings.Seed);
+    }
+
+    public Engine Engine { get; }
+
+    public SandboxAdSettings Settings { get; }
+
+    public SandboxSdkThread SdkThread { get; }
+
+    /// <summary>What draws the ads; null keeps them headless (the state is tracked either way).</summary>
+    public IAdOverlayView? View { get; set; }
+
+    public HeadlessAdOverlayView State { get; } = new();
+
+    public ILogger Log { get; }
+
+    public MainThreadGuard Guard { get; }
+
+    public double Now => Engine.Clock.RealtimeSinceStartup;
+
+    /// <summary>Runs <paramref name="action"/> on the main thread in the first frame at least this many seconds from now.</summary>
+    public void After(double seconds, Action action) => _incoming.Enqueue((Now + Math.Max(0, seconds), action));
+
+    /// <summary>Delivers <paramref name="action"/> on the SDK thread once this many seconds have passed.</summary>
+    public void AfterOnSdkThread(double seconds, Action action) => After(seconds, () => SdkThread.Post(action));
+
+    public SandboxLoadOutcome RollLoad(SandboxFormatSettings format)
+    {
+        lock (_diceLock)
+        {
+            var positions = _scriptPositions.GetValueOrDefault(format);
+            if (positions.Loads < format.LoadScript.Count)
+            {
+                _scriptPositions[format] = positions with { Loads = positions.Loads + 1 };
+                return format.LoadScript[positions.Loads];
+            }
+
+            if (_random.NextDouble() < format.ErrorProbability)
+            {
+                return SandboxLoadOutcome.Error;
+            }
+
+            return _random.NextDouble() < format.FillProbability ? SandboxLoadOutcome.Fill : SandboxLoadOutcome.NoFill;
+        }
+    }
+
+    public SandboxDisplayOutcome RollDisplay(SandboxFormatSettings format)
+    {
+        lock (_diceLock)
+        {
+            var positions = _scriptPositions.GetValueOrDefault(format);
+            if (positions.Displays < format.DisplayScript.Count)
+            {
+                _scriptPositions[format] = positions with { Displays = positions.Displays + 1 };
+                return format.DisplayScript[positions.Displays];
+            }
+
+            return _random.NextDouble() < format.DisplayFailureProbability ? SandboxDisplayOutcome.Fail : SandboxDisplayOutcome.Display;
+        }
+    }
+
+    public AdCreative PickCreative(IReadOnlyList<AdCreative> from)
+    {
+        lock (_diceLock)
+        {
+            return from[_random.Next(from.Count)];
+        }
+    }
+
+    public void StartPlayback(FullScreenAdPlayback playback)
+    {
+        if (!Guard.Check("show a full-screen ad"))
+        {
+            return;
+        }
+
+        _playing.Add(playback);
+        State.ShowFullScreen(playback);
+        View?.ShowFullScreen(playback);
+    }
+
+    public void EndPlayback(FullScreenAdPlayback playback)
+    {
+        if (!Guard.Check("hide a full-screen ad"))
+        {
+            return;
+        }
+
+        _playing.Remove(playback);
+        State.HideFullScreen(playback);
+        View?.HideFullScreen(playback);
+    }
+
+    public void SetBannerOnScreen(BannerPlacement banner, bool onScreen)
+    {
+        if (!Guard.Check("show or hide a banner") || banner.IsOnScreen == onScreen)
+        {
+            return;
+        }
+
+        banner.IsOnScreen = onScreen;
+        if (onScreen)
+        {
+            State.ShowBanner(banner);
+            View?.ShowBanner(banner);
+        }
+        else
+        {
+            State.HideBanner(banner);
+            View?.HideBanner(banner);
+        }
+    }
+
+    public void ShowConsentForm(ConsentFormPrompt prompt)
+    {
+        if (Guard.Check("show the consent form"))
+        {
+            State.ShowConsentForm(prompt);
+            View?.ShowConsentForm(prompt);
+        }
+    }
+
+    public void HideConsentForm(ConsentFormPrompt prompt)
+    {
+        if (Guard.Check("hide the consent form"))
+        {
+            State.HideConsentForm(prompt);
+            View?.HideConsentForm(prompt);
+        }
+    }
+
+    /// <summary>Once per frame on the main thread: answers what is due and moves the ads on screen.</summary>
+    public void Tick(double unscaledDelta)
+    {
+        while (_incoming.TryDequeue(out var item))
+        {
+            _pending.Add((item.Due, _seq++, item.Action));
+        }
+
+        var now = Now;
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            if (_pending[i].Due <= now + 1e-9)
+            {
+                _due.Add(_pending[i]);
+                _pending.RemoveAt(i);
+                i--;
+            }
+        }
+
+        _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Seq.CompareTo(b.Seq));
+        foreach (var item in _due)
+        {
+            try
+            {
+                item.Action();
+            }
+            catch (Exception ex)
+            {
+                Log.LogError(ex, "A sandbox ad callback failed on the main thread");
+            }
+        }
+
+        _due.Clear();
+        _playingCopy.Clear();
+        _playingCopy.AddRange(_playing);
+        foreach (var playback in _playingCopy)
+        {
+            playback.Advance(unscaledDelta);
+        }
+    }
+}

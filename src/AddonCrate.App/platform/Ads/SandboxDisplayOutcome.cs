@@ -1,8 +1,0 @@
-namespace Platform.Ads;
-
-/// <summary>What one sandbox show does.</summary>
-public enum SandboxDisplayOutcome
-{
-    Display = 0,
-    Fail = 1,
-}

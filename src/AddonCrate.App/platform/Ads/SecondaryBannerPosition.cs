@@ -1,7 +1,0 @@
-namespace Platform.Ads;
-
-public enum SecondaryBannerPosition
-{
-    BottomCenter = 0,
-    TopCenter = 1,
-}

@@ -1,8 +1,0 @@
-namespace Platform.Ads;
-
-public enum SecondaryShowCompletionState
-{
-    Unknown = 0,
-    Skipped = 1,
-    Completed = 2,
-}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using AddonCrate.Engine.Drawing;
+using AddonCrate.Engine.Scene;
+using AddonCrate.Engine.Text;
+using AddonCrate.Engine.UI;
+
+namespace Platform.Ads.Views;
+
+/// <summary>Small builders for the overlay's pieces: boxes, labels and buttons placed by anchors.</summary>
+internal static class OverlayWidgets
+{
+    public static GameObject Box(GameObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Color color, Vector2 offsetMin = default, Vector2 offsetMax = default)
+    {
+        var go = parent.Engine.Scene.Create(name, parent);
+        var rt = go.RectTransform;
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.OffsetMin = offsetMin;
+        rt.OffsetMax = offsetMax;
+        var image = go.AddComponent<Image>();
+        image.Color = color;
+        image.RaycastTarget = false;
+        return go;
+    }
+
+    public static TextLabel Label(GameObject parent, string name, string text, float size, Color color, TextAlignment alignment, Vector2 anchorMin, Vector2 anchorMax, FontStyle style = FontStyle.Normal)
+    {
+        var go = parent.Engine.Scene.Create(name, parent);
+        go.RectTransform.AnchorMin = anchorMin;
+        go.RectTransform.AnchorMax = anchorMax;
+        go.RectTransform.OffsetMin = Vector2.Zero;
+        go.RectTransform.OffsetMax = Vector2.Zero;
+        var label = go.AddComponent<TextLabel>();
+        label.Text = text;
+        label.FontSize = size;
+        label.FontStyle = style;
+        label.Color = color;
+        label.Alignment = alignment;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    public static Button Button(GameObject parent, string name, string text, Color background, Color foreground, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax, Action onClick)
+    {
+        var go = Box(parent, name, anchorMin, anchorMax, background, offsetMin, offsetMax);
+        var image = go.GetComponent<Image>()!;
+        image.RaycastTarget = true;
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.OnClick.Add(onClick);
+        Label(go, "Text", text, 22, foreground, TextAlignment.MiddleCenter, Vector2.Zero, Vector2.One, FontStyle.Bold);
+        return button;
+    }
+}

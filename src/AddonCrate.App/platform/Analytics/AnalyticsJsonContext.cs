@@ -1,0 +1,7 @@
+using System.Text.Json.Serialization;
+
+namespace Platform.Analytics;
+
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, WriteIndented = false)]
+[JsonSerializable(typeof(AnalyticsRecord))]
+internal sealed partial class AnalyticsJsonContext : JsonSerializerContext;

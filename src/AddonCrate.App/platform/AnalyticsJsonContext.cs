@@ -1,7 +1,0 @@
-using System.Text.Json.Serialization;
-
-namespace Platform;
-
-[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, WriteIndented = false)]
-[JsonSerializable(typeof(AnalyticsRecord))]
-internal sealed partial class AnalyticsJsonContext : JsonSerializerContext;

@@ -1,4 +1,0 @@
-namespace Platform;
-
-/// <summary>One line of the local analytics file.</summary>
-public sealed record AnalyticsRecord(string Time, string Kind, string Message, string? Type, string Stack, string Version);

@@ -1,4 +1,0 @@
-namespace Platform;
-
-/// <summary>The desktop's stand-in for the host player's running activity: who is asking.</summary>
-public sealed record DesktopActivity(string ApplicationIdentifier);

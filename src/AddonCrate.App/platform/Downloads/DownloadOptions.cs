@@ -1,0 +1,12 @@
+namespace Platform.Downloads;
+
+public sealed class DownloadOptions
+{
+    /// <summary>Size of each of the two pooled buffers: one is written while the other is filled.</summary>
+    public int BufferSize { get; init; } = 1024 * 1024;
+
+    public TimeSpan ConnectTimeout { get; init; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>A request that receives nothing for this long ends with a connection error.</summary>
+    public TimeSpan IdleTimeout { get; init; } = TimeSpan.FromSeconds(60);
+}

@@ -1,0 +1,494 @@
+using System.Net;
+using System.Runtime.CompilerServices;
+using Microsoft.Extensions.Logging;
+
+namespace Platform.Downloads;
+
+/// <summary>
+/// One download. The body goes into a hidden temporary file beside the destination, which is moved over
+/// the destination only when every declared byte arrived; every other ending deletes it. The outcome is
+/// published last, after the file work is finished, so whoever sees it done sees the disk as it stays.
+/// </summary>
+internal sealed class FileDownloadRequest : IDownloadRequest
+{
+    private readonly HttpFileDownloader _owner;
+    private readonly CancellationTokenSource _abort = new();
+    private readonly CancellationTokenSource _work;
+    private readonly Lock _gate = new();
+    private int _outcome;
+    private long _received;
+    private long _total = -1;
+    private long _lastActivity;
+    private string? _error;
+    private Exception? _fileError;
+    private string? _tempPath;
+    private bool _started;
+    private bool _abortRequested;
+    private bool _committing;
+    private volatile bool _timedOut;
+
+    public FileDownloadRequest(HttpFileDownloader owner, string source, string destinationPath)
+    {
+        _owner = owner;
+        Source = source;
+        DestinationPath = Path.GetFullPath(destinationPath);
+        _work = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token);
+    }
+
+    public string Source { get; }
+
+    public string DestinationPath { get; }
+
+    public DownloadOutcome Outcome => (DownloadOutcome)Volatile.Read(ref _outcome);
+
+    public bool IsDone => Outcome != DownloadOutcome.InProgress;
+
+    public string? Error
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _error;
+            }
+        }
+    }
+
+    public Exception? FileError
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _fileError;
+            }
+        }
+    }
+
+    public long BytesReceived => Volatile.Read(ref _received);
+
+    public long? BytesTotal
+    {
+        get
+        {
+            var total = Volatile.Read(ref _total);
+            return total < 0 ? null : total;
+        }
+    }
+
+    public float DownloadProgress
+    {
+        get
+        {
+            if (Outcome == DownloadOutcome.Success)
+            {
+                return 1f;
+            }
+
+            var total = Volatile.Read(ref _total);
+            if (total <= 0)
+            {
+                return 0f;
+            }
+
+            return (float)Math.Min(1.0, (double)Volatile.Read(ref _received) / total);
+        }
+    }
+
+    public void Start()
+    {
+        lock (_gate)
+        {
+            if (_started)
+            {
+                throw new InvalidOperationException("A download request starts only once.");
+            }
+
+            _started = true;
+            if (_abortRequested)
+            {
+                return;
+            }
+        }
+
+        // Off the main thread from the first instruction: no part of the transfer may capture the frame's context.
+        _ = Task.Run(RunAsync);
+    }
+
+    public void Abort()
+    {
+        lock (_gate)
+        {
+            if (IsDone || _committing || _abortRequested)
+            {
+                return;
+            }
+
+            _abortRequested = true;
+            if (!_started)
+            {
+                // Never started: nothing on disk, it ends here.
+                Publish(DownloadOutcome.ConnectionError, "Request aborted", null);
+                return;
+            }
+        }
+
+        _abort.Cancel();
+    }
+
+    private async Task RunAsync()
+    {
+        DownloadOutcome outcome;
+        string? error = null;
+        Exception? fileError = null;
+        try
+        {
+            await TransferAsync().ConfigureAwait(false);
+            outcome = DownloadOutcome.Success;
+        }
+        catch (Exception ex)
+        {
+            (outcome, error, fileError) = Classify(ex);
+        }
+
+        if (outcome != DownloadOutcome.Success)
+        {
+            DeleteTemp();
+        }
+
+        lock (_gate)
+        {
+            Publish(outcome, error, fileError);
+        }
+    }
+
+    private (DownloadOutcome, string, Exception?) Classify(Exception ex)
+    {
+        if (_abort.IsCancellationRequested)
+        {
+            return (DownloadOutcome.ConnectionError, "Request aborted", null);
+        }
+
+        if (_timedOut)
+        {
+            return (DownloadOutcome.ConnectionError, "Request timeout", null);
+        }
+
+        return ex switch
+        {
+            FileWriteFailure f => (DownloadOutcome.DataProcessingError, f.InnerException!.Message, f.InnerException),
+            SourceFailure s => (s.Outcome, s.Message, null),
+            HttpRequestException or IOException or OperationCanceledException => (DownloadOutcome.ConnectionError, ex.Message, null),
+            _ => (DownloadOutcome.DataProcessingError, ex.Message, null),
+        };
+    }
+
+    private async Task TransferAsync()
+    {
+        var token = _work.Token;
+        Touch();
+        using var idle = _owner.Time.CreateTimer(CheckIdle, null, QuarterOfIdle(), QuarterOfIdle());
+        using var source = await OpenSourceAsync(token).ConfigureAwait(false);
+        var declared = source.Length;
+        if (declared is long length)
+        {
+            Volatile.Write(ref _total, length);
+        }
+
+        var temp = DownloadTemporaryFile.PathFor(DestinationPath);
+        Stream file;
+        try
+        {
+            file = _owner.Sink.CreateNew(temp, declared ?? 0);
+        }
+        catch (Exception ex)
+        {
+            throw new FileWriteFailure(ex);
+        }
+
+        lock (_gate)
+        {
+            _tempPath = temp;
+        }
+
+        await using (file.ConfigureAwait(false))
+        {
+            await CopyAsync(source.Body, file, token).ConfigureAwait(false);
+            try
+            {
+                await file.FlushAsync(token).ConfigureAwait(false);
+            }
+            catch (Exception ex) when (ex is not OperationCanceledException)
+            {
+                throw new FileWriteFailure(ex);
+            }
+        }
+
+        var received = Volatile.Read(ref _received);
+        if (declared is long expected && received != expected)
+        {
+            throw new SourceFailure(DownloadOutcome.ConnectionError, $"The body ended after {received} of {expected} bytes");
+        }
+
+        lock (_gate)
+        {
+            token.ThrowIfCancellationRequested();
+            // From here an abort no longer applies: the complete file is being put in place.
+            _committing = true;
+        }
+
+        try
+        {
+            _owner.Sink.Replace(temp, DestinationPath);
+        }
+        catch (Exception ex)
+        {
+            throw new FileWriteFailure(ex);
+        }
+
+        lock (_gate)
+        {
+            _tempPath = null;
+        }
+    }
+
+    /// <summary>
+    /// Reads into one buffer while the other is written, so network and disk work at the same time. The
+    /// write in flight is the file's own <see cref="ValueTask"/>, awaited exactly once (a file stream
+    /// recycles the source behind it for the next write), so a buffer's write allocates nothing.
+    /// </summary>
+    private async Task CopyAsync(Stream body, Stream file, CancellationToken token)
+    {
+        var size = _owner.Options.BufferSize;
+        var filling = _owner.Buffers.Rent();
+        var writing = _owner.Buffers.Rent();
+        ValueTask pendingWrite = default;
+        var writeInFlight = false;
+        try
+        {
+            var ended = false;
+            while (!ended)
+            {
+                var filled = 0;
+                while (filled < size)
+                {
+                    var n = await body.ReadAsync(filling.AsMemory(filled, size - filled), token).ConfigureAwait(false);
+                    if (n == 0)
+                    {
+                        ended = true;
+                        break;
+                    }
+
+                    filled += n;
+                    Volatile.Write(ref _received, _received + n);
+                    Touch();
+                }
+
+                if (writeInFlight)
+                {
+                    writeInFlight = false;
+                    await CompleteWriteAsync(pendingWrite).ConfigureAwait(false);
+                }
+
+                if (filled > 0)
+                {
+                    pendingWrite = StartWrite(file, filling.AsMemory(0, filled), token);
+                    writeInFlight = true;
+                    (filling, writing) = (writing, filling);
+                }
+            }
+
+            if (writeInFlight)
+            {
+                writeInFlight = false;
+                await CompleteWriteAsync(pendingWrite).ConfigureAwait(false);
+            }
+        }
+        finally
+        {
+            // A read that failed must not leave a write running on a file about to be closed.
+            if (writeInFlight)
+            {
+                try
+                {
+                    await pendingWrite.ConfigureAwait(false);
+                }
+                catch (Exception)
+                {
+                    // The read's error is the one that counts.
+                }
+            }
+
+            _owner.Buffers.Return(filling);
+            _owner.Buffers.Return(writing);
+        }
+    }
+
+    private static ValueTask StartWrite(Stream file, ReadOnlyMemory<byte> data, CancellationToken token)
+    {
+        try
+        {
+            return file.WriteAsync(data, token);
+        }
+        catch (Exception ex) when (ex is not OperationCanceledException)
+        {
+            throw new FileWriteFailure(ex);
+        }
+    }
+
+    // Pooled builder: the wrapper's own state machine is reused from write to write instead of allocated.
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private static async ValueTask CompleteWriteAsync(ValueTask write)
+    {
+        try
+        {
+            await write.ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is not OperationCanceledException)
+        {
+            throw new FileWriteFailure(ex);
+        }
+    }
+
+    private async Task<SourceBody> OpenSourceAsync(CancellationToken token)
+    {
+        if (Uri.TryCreate(Source, UriKind.Absolute, out var uri) && !uri.IsFile)
+        {
+            if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            {
+                throw new SourceFailure(DownloadOutcome.ProtocolError, $"Unsupported protocol: {uri.Scheme}");
+            }
+
+            return await OpenHttpAsync(uri, token).ConfigureAwait(false);
+        }
+
+        var path = uri is { IsFile: true } ? uri.LocalPath : Path.GetFullPath(Source, _owner.BuiltInContentPath);
+        return OpenBuiltIn(path);
+    }
+
+    private async Task<SourceBody> OpenHttpAsync(Uri uri, CancellationToken token)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Get, uri);
+        var response = await _owner.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        try
+        {
+            var code = (int)response.StatusCode;
+            if (code is < 200 or >= 300)
+            {
+                // 3xx left over after the handler's own redirects is no file either.
+                throw new SourceFailure(DownloadOutcome.ProtocolError, $"HTTP/{response.Version} {code} {response.ReasonPhrase}".TrimEnd());
+            }
+
+            var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+            return new SourceBody(body, response.Content.Headers.ContentLength, response);
+        }
+        catch
+        {
+            response.Dispose();
+            throw;
+        }
+    }
+
+    private SourceBody OpenBuiltIn(string path)
+    {
+        var root = Path.TrimEndingDirectorySeparator(_owner.BuiltInContentPath) + Path.DirectorySeparatorChar;
+        if (!path.StartsWith(root, StringComparison.Ordinal))
+        {
+            throw new SourceFailure(DownloadOutcome.ProtocolError, "403 Forbidden: not inside the built-in content folder");
+        }
+
+        try
+        {
+            var stream = new FileStream(path, new FileStreamOptions
+            {
+                Mode = FileMode.Open,
+                Access = FileAccess.Read,
+                Share = FileShare.Read,
+                BufferSize = 0,
+                Options = FileOptions.Asynchronous | FileOptions.SequentialScan,
+            });
+            return new SourceBody(stream, stream.Length, null);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new SourceFailure(DownloadOutcome.ProtocolError, "404 Not Found: " + Path.GetFileName(path));
+        }
+        catch (UnauthorizedAccessException)
+        {
+            throw new SourceFailure(DownloadOutcome.ProtocolError, "403 Forbidden: " + Path.GetFileName(path));
+        }
+    }
+
+    private void Touch() => Volatile.Write(ref _lastActivity, _owner.Time.GetTimestamp());
+
+    private TimeSpan QuarterOfIdle() => _owner.Options.IdleTimeout / 4;
+
+    private void CheckIdle(object? state)
+    {
+        if (_owner.Time.GetElapsedTime(Volatile.Read(ref _lastActivity)) >= _owner.Options.IdleTimeout)
+        {
+            _timedOut = true;
+            _work.Cancel();
+        }
+    }
+
+    private void DeleteTemp()
+    {
+        string? temp;
+        lock (_gate)
+        {
+            temp = _tempPath;
+            _tempPath = null;
+        }
+
+        if (temp is null)
+        {
+            return;
+        }
+
+        try
+        {
+            _owner.Sink.Delete(temp);
+        }
+        catch (Exception ex)
+        {
+            _owner.Log.LogError(ex, "Could not delete the unfinished download {Path}", temp);
+        }
+    }
+
+    private void Publish(DownloadOutcome outcome, string? error, Exception? fileError)
+    {
+        _error = error;
+        _fileError = fileError;
+        Volatile.Write(ref _outcome, (int)outcome);
+    }
+
+    private sealed class SourceBody : IDisposable
+    {
+        private readonly HttpResponseMessage? _response;
+
+        public SourceBody(Stream body, long? length, HttpResponseMessage? response)
+        {
+            Body = body;
+            Length = length;
+            _response = response;
+        }
+
+        public Stream Body { get; }
+
+        public long? Length { get; }
+
+        public void Dispose()
+        {
+            Body.Dispose();
+            _response?.Dispose();
+        }
+    }
+
+    private sealed class SourceFailure(DownloadOutcome outcome, string message) : Exception(message)
+    {
+        public DownloadOutcome Outcome { get; } = outcome;
+    }
+
+    private sealed class FileWriteFailure(Exception inner) : Exception(inner.Message, inner);
+}

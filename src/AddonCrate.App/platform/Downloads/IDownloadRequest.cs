@@ -1,0 +1,40 @@
+namespace Platform.Downloads;
+
+/// <summary>
+/// One GET whose body streams into a file. It runs in the background once started; the main thread polls
+/// it. The file appears under its final name only when the whole body arrived; any other ending removes
+/// what was written, and an earlier file of that name stays as it was.
+/// </summary>
+public interface IDownloadRequest
+{
+    string Source { get; }
+
+    string DestinationPath { get; }
+
+    DownloadOutcome Outcome { get; }
+
+    /// <summary>True once the outcome has left <see cref="DownloadOutcome.InProgress"/>.</summary>
+    bool IsDone { get; }
+
+    /// <summary>What went wrong, for the log; null while running and after success.</summary>
+    string? Error { get; }
+
+    /// <summary>0 to 1 from the declared body length; 0 while the length is unknown, 1 after success.</summary>
+    float DownloadProgress { get; }
+
+    long BytesReceived { get; }
+
+    /// <summary>The declared body length, when the source told it.</summary>
+    long? BytesTotal { get; }
+
+    /// <summary>
+    /// The file-system error that ended the request (disk full, access refused), so the caller can tell
+    /// it apart from a network failure; the outcome is then <see cref="DownloadOutcome.DataProcessingError"/>.
+    /// </summary>
+    Exception? FileError { get; }
+
+    void Start();
+
+    /// <summary>Stops a running request; it ends with a connection error and leaves no file behind. Does nothing once done.</summary>
+    void Abort();
+}

@@ -1,9 +1,0 @@
-namespace Platform;
-
-/// <summary>Which desktop the process runs on; decides how files and addresses are handed to other programs.</summary>
-public enum HostSystem
-{
-    Linux,
-    Windows,
-    MacOS,
-}

@@ -1,9 +1,0 @@
-namespace Platform;
-
-public static class HostSystems
-{
-    public static HostSystem Current =>
-        OperatingSystem.IsWindows() ? HostSystem.Windows
-        : OperatingSystem.IsMacOS() ? HostSystem.MacOS
-        : HostSystem.Linux;
-}

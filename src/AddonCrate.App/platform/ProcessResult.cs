@@ -1,3 +1,0 @@
-namespace Platform;
-
-public sealed record ProcessResult(int ExitCode, string StandardOutput);

@@ -1,0 +1,3 @@
+namespace Platform.Processes;
+
+public sealed record ProcessResult(int ExitCode, string StandardOutput);
