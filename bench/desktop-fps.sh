@@ -3,7 +3,7 @@
 # where a frame's time goes, against a bare MonoGame window drawing the same quads from a fixed array
 # (the floor that MonoGame, llvmpipe and Xvfb set on this machine). Runs alternate in one Xvfb session;
 # medians of RUNS. The bare window runs twice: with glibc's default heap and with the heap thresholds the
-# host sets for itself (see src/AddonCrate.Desktop/Platform/NativeHeap.cs), given here as GLIBC_TUNABLES.
+# host sets for itself (see src/AddonCrate.Desktop.Host/Sdl/NativeHeap.cs), given here as GLIBC_TUNABLES.
 # The app's run takes no pictures and replays no input, so its window runs a frame ahead as a person's
 # does (see EngineGame.RunsAhead): the next frame is built while llvmpipe rasterizes the current one.
 # Usage: bench/desktop-fps.sh [CARDS] [FRAMES] [RUNS]   (defaults 1000, 1200 and 3)

@@ -3,14 +3,13 @@ using AddonCrate.Engine.Storage;
 using AppScene;
 using Desktop.Checks;
 using Desktop.Hosting;
-using Desktop.Platform;
 using Microsoft.Extensions.Logging;
 
 namespace Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => HostLauncher.Run(args, BuildAppScene);
+    public static int Main(string[] args) => HostLauncher.Run(args, BuildAppScene, AppWarmup.Run);
 
     /// <summary>The application's scene over the content beside the program and the person's data folder.</summary>
     public static void BuildAppScene(Engine engine, HostServices services)
@@ -22,7 +21,7 @@ public static class Program
             ContentFolder = Path.Join(AppContext.BaseDirectory, "content"),
             DataFolder = DataFolder.Resolve(Environment.GetEnvironmentVariable),
             Log = engine.Log,
-            Dialog = new WindowDialog(services.MessageBox),
+            Dialog = new SdlNativeDialog(services.MessageBox),
             Sandbox = checks?.Sandbox,
             Ads = checks?.Ads,
             ConfigureHost = checks is null ? null : checks.ConfigureHost,
@@ -59,11 +58,5 @@ public static class Program
         {
             engine.Log?.LogWarning("The cards' pictures were not decoded within 30 s; the run goes on without them");
         }
-    }
-
-    /// <summary>The app's native message dialogs shown as the window system's message boxes.</summary>
-    private sealed class WindowDialog(INativeMessageBox box) : global::Platform.Dialogs.INativeDialog
-    {
-        public void Show(string text) => _ = box.Show("AddonCrate", text);
     }
 }

@@ -1,4 +1,4 @@
-namespace Desktop.Platform;
+namespace Desktop.Sdl;
 
 /// <summary>A native dialog of the window system that tells one message. Showing never blocks the frame loop.</summary>
 public interface INativeMessageBox

@@ -1,10 +1,12 @@
-namespace Desktop.Platform;
+using Desktop.Sdl;
+
+namespace Desktop;
 
 /// <summary>
-/// The application's native dialog (<see cref="global::Platform.Dialogs.INativeDialog"/>) on SDL's message box:
+/// The application's native dialog (<see cref="Platform.Dialogs.INativeDialog"/>) on SDL's message box:
 /// returns at once, the box lives on its own thread above the game window.
 /// </summary>
-public sealed class SdlNativeDialog : global::Platform.Dialogs.INativeDialog
+public sealed class SdlNativeDialog : Platform.Dialogs.INativeDialog
 {
     public const string Title = "AddonCrate";
 

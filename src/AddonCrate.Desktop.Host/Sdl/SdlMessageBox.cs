@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging;
 
-namespace Desktop.Platform;
+namespace Desktop.Sdl;
 
 /// <summary>
 /// SDL's native message box, shown on a thread of its own so the frame loop keeps running while the

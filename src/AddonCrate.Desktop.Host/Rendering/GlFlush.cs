@@ -1,4 +1,4 @@
-using Desktop.Platform;
+using Desktop.Sdl;
 
 namespace Desktop.Rendering;
 

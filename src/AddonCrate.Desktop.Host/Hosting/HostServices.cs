@@ -1,6 +1,6 @@
 using Desktop.Audio;
 using Desktop.Particles;
-using Desktop.Platform;
+using Desktop.Sdl;
 
 namespace Desktop.Hosting;
 

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Desktop.Platform;
+namespace Desktop.Sdl;
 
 /// <summary>
 /// Keeps the C heap from handing memory back to the system between frames. The software GL driver

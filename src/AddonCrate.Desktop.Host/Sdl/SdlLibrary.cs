@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text;
 
-namespace Desktop.Platform;
+namespace Desktop.Sdl;
 
 /// <summary>
 /// The few SDL2 calls the host makes itself, bound to the very SDL2 library MonoGame ships and loads

@@ -1,4 +1,4 @@
-namespace Desktop.Platform;
+namespace Desktop.Sdl;
 
 /// <summary>How a native message box ended.</summary>
 public enum MessageBoxOutcome

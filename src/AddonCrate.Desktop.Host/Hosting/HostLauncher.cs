@@ -1,8 +1,8 @@
 using AddonCrate.Engine.Logging;
 using AddonCrate.Engine.Storage;
 using Desktop.Demo;
-using Desktop.Platform;
 using Desktop.Rendering;
+using Desktop.Sdl;
 using Microsoft.Extensions.Logging;
 
 namespace Desktop.Hosting;
@@ -17,7 +17,11 @@ public static class HostLauncher
     public const int ExitFailed = 1;
     public const int ExitCannotStart = 2;
 
-    public static int Run(string[] args, SceneBuilder appScene)
+    /// <param name="appWarmup">
+    /// Work that readies the application's own code on a pool thread while the window opens (the host's
+    /// warm-ups cover the engine and the renderer); a failure there must only cost the head start.
+    /// </param>
+    public static int Run(string[] args, SceneBuilder appScene, Action? appWarmup = null)
     {
         var options = HostOptionsParser.Parse(args, out var error);
         if (options is null)
@@ -50,6 +54,10 @@ public static class HostLauncher
         // the warm-ups (each on a pool thread of its own).
         _ = Task.Run(JitWarmup.Run);
         _ = Task.Run(RendererWarmup.Run);
+        if (appWarmup is not null && options.Scene is null)
+        {
+            _ = Task.Run(appWarmup);
+        }
         using var logs = new DeferredLoggerFactory(Task.Run(() => AppLogging.Create(logFolder)));
         EngineGame? game = null;
         try

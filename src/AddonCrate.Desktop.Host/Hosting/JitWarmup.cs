@@ -9,7 +9,7 @@ namespace Desktop.Hosting;
 /// <summary>
 /// Runs one headless frame of a throwaway engine (a canvas, an image, a label in Latin and Cyrillic)
 /// on a pool thread while the window opens, so the real first frame finds the engine, layout and text
-/// code already compiled, and reads a one-record catalogue so the catalogue's JSON reader is ready too.
+/// code already compiled. The scene's own warm-up (<see cref="HostLauncher.Run"/>) runs beside it.
 /// It shares nothing with the real engine; a failure here only costs the head start.
 /// </summary>
 public static class JitWarmup
@@ -30,18 +30,6 @@ public static class JitWarmup
             engine.RunFrame();
             engine.Input.Click(new Vector2(10, 10));
             engine.RunFrame();
-        }
-        catch (Exception)
-        {
-            // Only a head start: the real frame compiles whatever this did not reach.
-        }
-
-        try
-        {
-            // The catalogue's reader builds its JSON metadata on first use; the step after the first frame that reads
-            // the catalogue would otherwise spend that on the main thread while the loading page animates.
-            _ = EditorScripts.AddonPageScripts.AddonCatalogueJson.Deserialize(
-                """{"FormatVersion":1,"Addons":[{"Id":"warm","Kind":"Addon","DisplayName":[{"Language":10,"Item":"Warm"}],"Card":"warm.png"}]}""");
         }
         catch (Exception)
         {
