@@ -2,7 +2,7 @@ using Language;
 
 namespace UI.NativeMessageBox;
 
-/// <summary>One localized native message: shown in the current language, else in English.</summary>
+/// <summary>One localized native message: shown in the current language, else in English. Not the in-app message page.</summary>
 public sealed class MessageBox
 {
     private readonly Dictionary<LanguageCode, string> _localizedTexts;

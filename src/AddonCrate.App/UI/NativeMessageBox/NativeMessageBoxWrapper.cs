@@ -3,7 +3,11 @@ using Platform.Interop;
 
 namespace UI.NativeMessageBox;
 
-/// <summary>The one host message-box object, made when the wrapper is made; every message shown is also logged.</summary>
+/// <summary>
+/// The one host message-box object, made when the wrapper is made; every message shown is also logged.
+/// A bridge to the host, not a page: it sits under UI/ by name only, and knows neither the pages nor the
+/// loader that owns it, so the pages reach the loader and the loader reaches this, never back.
+/// </summary>
 public sealed class NativeMessageBoxWrapper
 {
     public const string MessageBoxClassName = "com.brevanto.vantor.MessageBox";
