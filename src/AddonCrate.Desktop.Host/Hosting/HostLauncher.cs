@@ -9,7 +9,8 @@ namespace Desktop.Hosting;
 
 /// <summary>
 /// Reads the command line, opens the window and runs it. A failure before the first frame (no display,
-/// no OpenGL, a bad flag or script) ends with one line on stderr and exit code 2.
+/// no OpenGL, a bad flag or script) ends with one line on stderr and exit code 2. "Host" in Hosting/ is the
+/// window host that runs the engine, not the interop host classes of the app's Platform.Interop.
 /// </summary>
 public static class HostLauncher
 {

@@ -2,7 +2,8 @@ namespace Scripts.AD;
 
 /// <summary>
 /// A banner of one network. It raises <see cref="OnLoadedEvent"/> with itself once it has loaded, hidden;
-/// the banner waterfall then decides whether it is shown.
+/// the banner waterfall then decides whether it is shown. An abstract class despite the I: the name is
+/// the one the rest of the system uses.
 /// </summary>
 public abstract class IBannerAd
 {

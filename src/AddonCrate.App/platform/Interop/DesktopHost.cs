@@ -4,7 +4,7 @@ using Platform.Processes;
 
 namespace Platform.Interop;
 
-/// <summary>The desktop's host classes, registered under the names the application asks for.</summary>
+/// <summary>The desktop's interop host classes, registered under the names the application asks for (not the window host).</summary>
 public static class DesktopHost
 {
     public static HostInterop Create(IApplicationFacts facts, INativeDialog dialog, IProcessRunner runner, HostSystem system)

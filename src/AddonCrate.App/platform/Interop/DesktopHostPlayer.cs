@@ -1,6 +1,6 @@
 namespace Platform.Interop;
 
-/// <summary>The host player class: hands out the running activity.</summary>
+/// <summary>The host player class (on a phone, the engine's player that owns the running activity): hands out the running activity.</summary>
 public sealed class DesktopHostPlayer : HostClass
 {
     private readonly DesktopActivity _activity;

@@ -2,7 +2,10 @@ using Platform.Dialogs;
 
 namespace Platform.Interop;
 
-/// <summary>The message-box host class: one object per activity, whose "Show" opens a native dialog.</summary>
+/// <summary>
+/// The message-box host class: one object per activity, whose "Show" opens a native dialog. The host end of
+/// UI.NativeMessageBox; the dialog itself is the window's <see cref="INativeDialog"/>.
+/// </summary>
 public sealed class DesktopMessageBox : HostClass
 {
     public const string ClassName = "com.brevanto.vantor.MessageBox";

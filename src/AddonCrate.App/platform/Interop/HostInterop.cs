@@ -4,6 +4,8 @@ namespace Platform.Interop;
 /// The registry of host classes by their fully qualified names, and the calls into them. Whatever a host
 /// class throws comes back as a <see cref="HostCallException"/>, so callers can tell "the host refused"
 /// from their own mistakes.
+/// "Host" here is the side Java interop reaches on a phone (the engine's player and the plugins), not the
+/// desktop window host (AddonCrate.Desktop.Host), which runs the engine and draws it.
 /// </summary>
 public sealed class HostInterop
 {

@@ -1,6 +1,6 @@
 namespace Platform.Ads.Networks;
 
-/// <summary>A loaded app-open, interstitial or rewarded ad of the primary network.</summary>
+/// <summary>A loaded app-open, interstitial or rewarded ad of the primary network: the SDK's object, which the app's Scripts.AD.FullScreenAd wraps.</summary>
 public interface IFullScreenAd
 {
     /// <summary>Raised on an SDK thread when the displayed ad was closed.</summary>
