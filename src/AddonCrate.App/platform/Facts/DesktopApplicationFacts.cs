@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Reflection;
+using AddonCrate.Engine;
 using AddonCrate.Engine.Storage;
 using Language;
 
@@ -18,7 +18,7 @@ public sealed class DesktopApplicationFacts : IApplicationFacts
         BuiltInContentPath = Path.GetFullPath(builtInContentPath);
         _uiCulture = uiCulture;
         ApplicationIdentifier = applicationIdentifier;
-        ApplicationVersion = ReadVersion();
+        ApplicationVersion = ProductVersion.Read();
     }
 
     public string PersistentDataPath { get; }
@@ -37,11 +37,4 @@ public sealed class DesktopApplicationFacts : IApplicationFacts
             dataFolderOverride ?? DataFolder.Resolve(Environment.GetEnvironmentVariable),
             Path.Join(AppContext.BaseDirectory, "content"),
             CultureInfo.CurrentUICulture);
-
-    private static string ReadVersion()
-    {
-        var assembly = typeof(DesktopApplicationFacts).Assembly;
-        var informational = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-        return informational ?? assembly.GetName().Version?.ToString() ?? "0.0.0";
-    }
 }
