@@ -93,13 +93,21 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("pack")]
     [InlineData("describe")]
     [InlineData("inspect")]
+    [InlineData("fetch")]
     [InlineData("no-such-command")]
-    public void A_missing_argument_or_unknown_command_fails(string command)
+    [InlineData]
+    [InlineData("pack", ".", "--output")]
+    [InlineData("describe", "a.txt", "b.txt")]
+    [InlineData("build-content", "--no-such-option")]
+    [InlineData("--version", "extra")]
+    public void A_usage_error_exits_with_2_and_says_where_help_is(params string[] args)
     {
-        var (code, _, error) = Run(command);
+        var (code, output, error) = Run(args);
 
-        Assert.NotEqual(0, code);
-        Assert.NotEmpty(error);
+        Assert.Equal(2, code);
+        Assert.Empty(output);
+        Assert.StartsWith("addoncrate-tools: ", error, StringComparison.Ordinal);
+        Assert.Contains("--help' for usage.", error, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -115,14 +123,62 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void Help_names_every_command()
+    public void Help_names_every_command_on_one_line_each()
     {
         var (code, output, _) = Run("--help");
 
         Assert.Equal(0, code);
-        foreach (var command in new[] { "pack", "describe", "inspect", "build-content" })
+        var lines = output.Split('\n');
+        var commands = ToolsCli.Create().Subcommands;
+        Assert.Equal(["pack", "describe", "inspect", "build-content", "fetch"], commands.Select(c => c.Name));
+        foreach (var command in commands)
         {
-            Assert.Contains(command, output, StringComparison.Ordinal);
+            var line = Assert.Single(lines, l => l.StartsWith("  " + command.Name + " ", StringComparison.Ordinal));
+            Assert.EndsWith(command.Description!, line.TrimEnd(), StringComparison.Ordinal);
+            Assert.True(line.TrimEnd().Length <= 100, line);
         }
+    }
+
+    [Fact]
+    public void Version_prints_the_version_of_the_build_properties()
+    {
+        var (code, output, error) = Run("--version");
+
+        Assert.Equal(0, code);
+        Assert.Equal(RepositoryPaths.Version, output.Trim());
+        Assert.Empty(error);
+    }
+
+    [Fact]
+    public void Pack_with_output_writes_the_archive_there_and_leaves_no_random_one_behind()
+    {
+        var source = Path.Combine(_folder.Path, "src");
+        _folder.File("src/a.mcpack");
+        _folder.File("src/b.mcworld");
+        var target = _folder.File("out/all.mcaddon", "an older archive");
+
+        var (code, output, _) = Run("pack", source, "--output", target);
+
+        Assert.Equal(0, code);
+        Assert.Equal(target, output.Trim());
+        Assert.Equal(["a.mcpack", "b.mcworld"], ZipBytes.CentralDirectory(target).Select(e => e.Name).Order(StringComparer.Ordinal));
+        Assert.Equal(["a.mcpack", "b.mcworld"], Directory.GetFiles(source).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("missing/all.mcaddon", "no such folder for the output")]
+    [InlineData("out", "the output is a folder")]
+    public void Pack_with_an_output_it_cannot_write_fails_before_packing(string output, string message)
+    {
+        var source = Path.Combine(_folder.Path, "src");
+        _folder.File("src/a.mcpack");
+        Directory.CreateDirectory(Path.Combine(_folder.Path, "out"));
+
+        var (code, printed, error) = Run("pack", source, "--output", Path.Combine(_folder.Path, output));
+
+        Assert.Equal(1, code);
+        Assert.Empty(printed);
+        Assert.Contains(message, error, StringComparison.Ordinal);
+        Assert.Equal(["a.mcpack"], Directory.GetFiles(source).Select(Path.GetFileName));
     }
 }

@@ -1,9 +1,11 @@
+using System.Xml.Linq;
+
 namespace ToolsTests;
 
-/// <summary>Finds the checked-in content folder from wherever the tests run.</summary>
+/// <summary>Finds the checked-in files from wherever the tests run.</summary>
 public static class RepositoryPaths
 {
-    public static string Content
+    public static string Root
     {
         get
         {
@@ -13,7 +15,13 @@ public static class RepositoryPaths
                 folder = folder.Parent;
             }
 
-            return Path.Combine(folder?.FullName ?? throw new DirectoryNotFoundException("no AddonCrate.slnx above the tests"), "content");
+            return folder?.FullName ?? throw new DirectoryNotFoundException("no AddonCrate.slnx above the tests");
         }
     }
+
+    public static string Content => Path.Combine(Root, "content");
+
+    /// <summary>The release version, written once in the build properties.</summary>
+    public static string Version =>
+        XDocument.Load(Path.Combine(Root, "Directory.Build.props")).Descendants("Version").Single().Value;
 }

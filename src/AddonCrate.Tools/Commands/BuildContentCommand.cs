@@ -8,7 +8,7 @@ public sealed class BuildContentCommand : Command
 {
     private readonly Option<DirectoryInfo> _content = new("--content")
     {
-        Description = "The content folder, holding packs-src/ and descriptions/.",
+        Description = "The content folder, holding packs-src/ and descriptions/. Screenshots, card pictures and pack icons, the addon archives and catalogue.json are rebuilt from them; two runs give byte-identical files.",
         DefaultValueFactory = _ => new DirectoryInfo("content"),
     };
 
@@ -18,7 +18,7 @@ public sealed class BuildContentCommand : Command
     };
 
     public BuildContentCommand()
-        : base("build-content", "Rebuild the built-in content: screenshots, card pictures and pack icons, the addon archives from packs-src/, and catalogue.json from descriptions/. Two runs give byte-identical files.")
+        : base("build-content", "Rebuild content/ (pictures, archives, catalogue) from its sources")
     {
         Options.Add(_content);
         Options.Add(_noImages);

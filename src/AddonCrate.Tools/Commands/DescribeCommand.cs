@@ -12,7 +12,7 @@ public sealed class DescribeCommand : Command
     };
 
     public DescribeCommand()
-        : base("describe", "Read a description file and print its paragraphs, each in every language, as JSON.")
+        : base("describe", "Print a description file's paragraphs in every language as JSON")
     {
         Arguments.Add(_file);
         SetAction(Execute);

@@ -15,7 +15,8 @@ namespace Tools.Commands;
 
 /// <summary>
 /// `fetch SOURCE [--data-dir DIR]`: one download exactly as the application does it, on a headless frame
-/// loop, with a progress bar when stderr is a terminal. The last line is the result's name.
+/// loop. Standard output gets the stored file's path and nothing else, so a script can take it; a progress
+/// line with the speed goes to stderr when that is a terminal, and a failure is told there too.
 /// </summary>
 public static class FetchCommand
 {
@@ -23,12 +24,18 @@ public static class FetchCommand
     {
         var source = new Argument<string>("source") { Description = "An http(s) address, or a path to a local addon file" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Store the file here instead of the application's data folder" };
-        var command = new Command("fetch", "Download one addon into the data folder the way the application does") { source, dataDir };
-        command.SetAction((parse, cancel) => RunAsync(parse.GetValue(source)!, parse.GetValue(dataDir), parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error, cancel));
+        var command = new Command("fetch", "Download one addon the way the application does; print its path") { source, dataDir };
+        command.SetAction((parse, cancel) => RunAsync(
+            parse.GetValue(source)!,
+            parse.GetValue(dataDir),
+            parse.InvocationConfiguration.Output,
+            parse.InvocationConfiguration.Error,
+            showProgress: !Console.IsErrorRedirected,
+            cancel));
         return command;
     }
 
-    public static async Task<int> RunAsync(string source, string? dataDir, TextWriter output, TextWriter errors, CancellationToken cancel)
+    public static async Task<int> RunAsync(string source, string? dataDir, TextWriter output, TextWriter errors, bool showProgress, CancellationToken cancel)
     {
         var isUrl = Uri.TryCreate(source, UriKind.Absolute, out var uri) && !uri.IsFile;
         var localPath = isUrl ? null : Path.GetFullPath(uri?.IsFile == true ? uri.LocalPath : source);
@@ -61,7 +68,7 @@ public static class FetchCommand
         engine.Dispatcher.Post(() => fetch = fetcher.BeginDownloadingAddon(localPath ?? source, null));
         using var stop = cancel.Register(() => engine.Dispatcher.Post(fetcher.AbortRequest));
 
-        var bar = new ProgressBar(errors, enabled: !Console.IsErrorRedirected);
+        var bar = new ProgressBar(errors, showProgress);
         while (fetch is not { IsCompleted: true })
         {
             engine.RunFrame();
@@ -80,16 +87,28 @@ public static class FetchCommand
 
         bar.Finish(downloads.Last);
         var result = await fetch;
-        output.WriteLine(result.ToString());
-        return result == AddonLoadResult.Success ? 0 : 1;
+        if (result != AddonLoadResult.Success || downloads.LastDestination is not { } stored)
+        {
+            errors.WriteLine($"error: the download did not finish: {result}");
+            return ToolsCli.ExitFailed;
+        }
+
+        output.WriteLine(stored);
+        return ToolsCli.ExitOk;
     }
 
-    /// <summary>Remembers the request the fetcher made, so the bar can show bytes and speed.</summary>
+    /// <summary>Remembers the request the fetcher made, so the bar can show bytes and speed and the result name the file.</summary>
     private sealed class WatchedDownloads(IFileDownloader inner) : IFileDownloader
     {
         public IDownloadRequest? Last { get; private set; }
 
-        public IDownloadRequest CreateGet(string source, string destinationPath) => Last = inner.CreateGet(source, destinationPath);
+        public string? LastDestination { get; private set; }
+
+        public IDownloadRequest CreateGet(string source, string destinationPath)
+        {
+            LastDestination = Path.GetFullPath(destinationPath);
+            return Last = inner.CreateGet(source, destinationPath);
+        }
     }
 
     private sealed class ProgressBar(TextWriter writer, bool enabled)

@@ -8,11 +8,11 @@ public sealed class InspectCommand : Command
 {
     private readonly Argument<FileInfo> _file = new("FILE")
     {
-        Description = "A .mcaddon, .mcpack or .mcworld file.",
+        Description = "A .mcaddon, .mcpack or .mcworld file. Problems reported: a missing or malformed manifest, a repeated uuid, an entry path leaving the target folder, a file that is not a ZIP, an archive too large to expand.",
     };
 
     public InspectCommand()
-        : base("inspect", "List the packs of an addon archive (nested .mcpacks included) with their manifest headers, and report problems: a missing or malformed manifest, a repeated uuid, an entry path leaving the target folder, a file that is not a ZIP, an archive too large to expand. Exits with 1 when there is a problem.")
+        : base("inspect", "List an archive's packs with their manifests; exit 1 on a problem")
     {
         Arguments.Add(_file);
         SetAction(Execute);

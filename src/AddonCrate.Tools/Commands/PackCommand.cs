@@ -4,7 +4,7 @@ using Tools.Logging;
 
 namespace Tools.Commands;
 
-/// <summary><c>pack FOLDER</c>: packs the folder's addon files into one new .mcaddon beside them.</summary>
+/// <summary><c>pack FOLDER [--output FILE]</c>: packs the folder's addon files into one new .mcaddon.</summary>
 public sealed class PackCommand : Command
 {
     private readonly Argument<DirectoryInfo> _folder = new("FOLDER")
@@ -12,10 +12,17 @@ public sealed class PackCommand : Command
         Description = "Folder whose .mcpack, .mcaddon and .mcworld files (x.mcpack.zip counts as x.mcpack) are packed; the archive is written into it.",
     };
 
+    private readonly Option<FileInfo?> _output = new("--output", "-o")
+    {
+        Description = "Write the archive to FILE (replacing a file there) instead of a new random name in FOLDER.",
+        HelpName = "FILE",
+    };
+
     public PackCommand()
-        : base("pack", "Pack every addon file lying directly in FOLDER into one new .mcaddon and print its path.")
+        : base("pack", "Pack a folder's addon files into one .mcaddon; print its path")
     {
         Arguments.Add(_folder);
+        Options.Add(_output);
         SetAction(Execute);
     }
 
@@ -24,10 +31,23 @@ public sealed class PackCommand : Command
         var output = parse.InvocationConfiguration.Output;
         var error = parse.InvocationConfiguration.Error;
         var folder = parse.GetRequiredValue(_folder);
+        var target = parse.GetValue(_output);
         if (!folder.Exists)
         {
             error.WriteLine($"error: no such folder: {folder.FullName}");
-            return 1;
+            return ToolsCli.ExitFailed;
+        }
+
+        if (target is not null && !Directory.Exists(target.DirectoryName))
+        {
+            error.WriteLine($"error: no such folder for the output: {target.DirectoryName}");
+            return ToolsCli.ExitFailed;
+        }
+
+        if (target is not null && Directory.Exists(target.FullName))
+        {
+            error.WriteLine($"error: the output is a folder: {target.FullName}");
+            return ToolsCli.ExitFailed;
         }
 
         try
@@ -35,16 +55,36 @@ public sealed class PackCommand : Command
             var archive = McaddonCreator.PileUpAddonsInOneAddon(folder.FullName, new TextWriterLogger(error));
             if (archive is null)
             {
-                return 1;
+                return ToolsCli.ExitFailed;
+            }
+
+            if (target is not null)
+            {
+                archive = MoveTo(archive, target.FullName);
             }
 
             output.WriteLine(archive);
-            return 0;
+            return ToolsCli.ExitOk;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error.WriteLine($"error: {e.Message}");
-            return 1;
+            return ToolsCli.ExitFailed;
+        }
+    }
+
+    /// <summary>Puts the packed archive at the asked place; when that fails, the random-named one does not stay behind.</summary>
+    private static string MoveTo(string archive, string target)
+    {
+        try
+        {
+            File.Move(archive, target, overwrite: true);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            File.Delete(archive);
+            throw;
         }
     }
 }
