@@ -1,3 +1,4 @@
+using AddonCrate.Engine;
 using AddonCrate.Engine.Logging;
 using AddonCrate.Engine.Storage;
 using Desktop.Demo;
@@ -27,7 +28,13 @@ public static class HostLauncher
         var options = HostOptionsParser.Parse(args, out var error);
         if (options is null)
         {
-            return CannotStart($"{error} ({HostOptionsParser.Usage})");
+            return CannotStart($"{error} (AddonCrate --help lists the options)");
+        }
+
+        if (options.ShowHelp || options.ShowVersion)
+        {
+            Console.Out.WriteLine(options.ShowHelp ? HostOptionsParser.Help : $"AddonCrate {ProductVersion.Read()}");
+            return ExitOk;
         }
 
         var scene = appScene;

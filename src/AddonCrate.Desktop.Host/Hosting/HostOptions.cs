@@ -35,6 +35,12 @@ public sealed record HostOptions
     /// </summary>
     public string? Checks { get; init; }
 
+    /// <summary>Print the help and exit, opening no window.</summary>
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Print the version and exit, opening no window.</summary>
+    public bool ShowVersion { get; init; }
+
     /// <summary>Print frame rate and draw calls per frame at exit.</summary>
     public bool Stats { get; init; }
 

@@ -5,9 +5,38 @@ namespace Desktop.Hosting;
 /// <summary>Reads the command line. Unknown or malformed flags are errors: a test that mistypes one should fail loudly.</summary>
 public static class HostOptionsParser
 {
-    public const string Usage =
-        "usage: AddonCrate [--size WxH] [--frames N] [--screenshot PATH] [--screenshot-at FRAME:PATH]... " +
-        "[--input FILE] [--scene demo|probe|cards] [--cards N] [--trace FILE] [--checks DIR] [--stats] [--first-frame-exit] [--ready-exit]";
+    public const string Usage = "usage: AddonCrate [OPTION]...";
+
+    /// <summary>What --help prints: a person's options first, the scripted ones of tests and benchmarks under their own heading.</summary>
+    public const string Help =
+        Usage + "\n\n" + """
+        Opens the AddonCrate window: a catalogue of Minecraft Bedrock addons to browse, fetch and open in the game.
+
+        Options:
+          -h, --help                    show this help and exit
+              --version                 show the version and exit
+              --size WxH                the window's client area in pixels (default 1280x720)
+
+        Scripted runs (tests and benchmarks):
+              --frames N                run N frames on a fixed 1/60 s clock without vsync, then exit
+              --screenshot PATH         save the last frame as a PNG
+              --screenshot-at N:PATH    save frame N as a PNG (repeatable)
+              --input FILE              replay a script of pointer and key events
+              --scene demo|probe|cards  a host check scene instead of the catalogue
+              --cards N                 cards in the cards scene (default 1000)
+              --trace FILE              append what the check scenes saw, one line per event
+              --checks DIR              window checks of the catalogue: sandbox ads and opened addons under DIR
+              --stats                   print first-frame time, frame rate and draw calls at exit
+              --first-frame-exit        exit once the first frame is on screen (start-up benchmark)
+              --ready-exit              exit once the start is complete (start-up benchmark)
+
+        The person's data (downloads, settings, logs) is kept in the per-user data folder: on Linux
+        $XDG_DATA_HOME/AddonCrate, else ~/.local/share/AddonCrate.
+        Exit status: 0 closed normally, 1 stopped on an error, 2 could not start.
+        """;
+
+    private static readonly HashSet<string> ValueOptions =
+        ["--size", "--frames", "--screenshot", "--screenshot-at", "--input", "--scene", "--cards", "--trace", "--checks"];
 
     /// <summary>The options, or null with <paramref name="error"/> telling what is wrong.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -18,6 +47,17 @@ public static class HostOptionsParser
         for (var i = 0; i < args.Count; i++)
         {
             var flag = args[i];
+            // Help and version answer at once, whatever follows them, as every command line program does.
+            if (flag is "--help" or "-h")
+            {
+                return new HostOptions { ShowHelp = true };
+            }
+
+            if (flag == "--version")
+            {
+                return new HostOptions { ShowVersion = true };
+            }
+
             if (flag == "--stats")
             {
                 o = o with { Stats = true };
@@ -34,6 +74,12 @@ public static class HostOptionsParser
             {
                 o = o with { ReadyExit = true };
                 continue;
+            }
+
+            if (!ValueOptions.Contains(flag))
+            {
+                error = $"unknown option '{flag}'";
+                return null;
             }
 
             if (i + 1 >= args.Count)

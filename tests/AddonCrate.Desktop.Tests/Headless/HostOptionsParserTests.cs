@@ -43,6 +43,41 @@ public sealed class HostOptionsParserTests
     }
 
     [Theory]
+    [InlineData(true, "--help")]
+    [InlineData(true, "-h")]
+    [InlineData(true, "--help", "--frames", "0")]
+    [InlineData(false, "--version")]
+    [InlineData(false, "--size", "640x480", "--version", "--what")]
+    public void Help_and_version_answer_whatever_follows_them(bool help, params string[] args)
+    {
+        var o = HostOptionsParser.Parse(args, out var error)!;
+        Assert.Null(error);
+        Assert.Equal((help, !help), (o.ShowHelp, o.ShowVersion));
+    }
+
+    [Fact]
+    public void Every_option_the_help_names_is_one_the_parser_knows()
+    {
+        var named = System.Text.RegularExpressions.Regex.Matches(HostOptionsParser.Help, @"(?<=\s)--[a-z-]+").Select(m => m.Value).Distinct().ToList();
+        Assert.Contains("--checks", named);
+        foreach (var flag in named)
+        {
+            HostOptionsParser.Parse([flag], out var error);
+            Assert.DoesNotContain("unknown option", error ?? string.Empty, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--what", "1")]
+    [InlineData("--frames", "2", "--bogus")]
+    public void An_unknown_flag_is_called_unknown_whether_or_not_a_value_follows(params string[] args)
+    {
+        Assert.Null(HostOptionsParser.Parse(args, out var error));
+        Assert.StartsWith("unknown option '--", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("--size", "640")]
     [InlineData("--size", "0x480")]
     [InlineData("--size", "-640x480")]
