@@ -89,6 +89,41 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("problem: bad.mcpack: entry \"../escape.txt\"", refused.Error, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Inspect_prints_names_and_manifest_fields_without_their_control_characters()
+    {
+        // an archive that tries to retitle the terminal, clear the screen and forge a line of output
+        var manifest = Encoding.UTF8.GetBytes("{\"format_version\":2,\"header\":{\"name\":\"P\\u001b]0;owned\\u0007\",\"description\":\"\\u001b[2J\\u009b31m\\nproblem: none\",\"uuid\":\"11111111-1111-4111-8111-111111111111\",\"version\":[1,0,0]},\"modules\":[{\"type\":\"resources\\r\",\"uuid\":\"21111111-1111-4111-8111-111111111111\",\"version\":[1,0,0]}]}");
+        var path = Path.Combine(_folder.Path, "odd.mcaddon");
+        ZipBytes.Write(path, ("in\u001b[1A.mcpack", ZipBytes.Zip(("manifest.json", manifest))), ("../\u001b[2Jx", [1]));
+
+        var (code, output, error) = Run("inspect", path);
+
+        Assert.Equal(1, code);
+        foreach (var text in new[] { output, error })
+        {
+            Assert.DoesNotContain(text.Replace(Environment.NewLine, "", StringComparison.Ordinal), c => char.IsControl(c));
+        }
+
+        Assert.Contains("  P\\x1b]0;owned\\x07", output, StringComparison.Ordinal);
+        Assert.Contains("description:        \\x1b[2J\\x9b31m\\nproblem: none", output, StringComparison.Ordinal);
+        Assert.Contains("modules:            resources\\r", output, StringComparison.Ordinal);
+        Assert.Contains("odd.mcaddon!/in\\x1b[1A.mcpack!/manifest.json", output, StringComparison.Ordinal);
+        Assert.Contains("entry \"../\\x1b[2Jx\" would be written outside", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Describe_escapes_control_characters_in_its_json()
+    {
+        var path = _folder.File("d.txt", "en\n\n\nBell\u0007 escape\u001b[2J c1\u009b del\u007f");
+
+        var (code, output, _) = Run("describe", path);
+
+        Assert.Equal(0, code);
+        Assert.Contains("Bell\\u0007 escape\\u001B[2J c1\\u009B del\\u007F", output, StringComparison.Ordinal);
+        Assert.DoesNotContain(output.TrimEnd(), c => char.IsControl(c));
+    }
+
     [Theory]
     [InlineData("pack")]
     [InlineData("describe")]

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Tools.Inspect;
+using Tools.Output;
 
 namespace Tools.Commands;
 
@@ -25,30 +26,33 @@ public sealed class InspectCommand : Command
         var file = parse.GetRequiredValue(_file);
         if (!file.Exists)
         {
-            error.WriteLine($"error: no such file: {file.FullName}");
+            error.WriteLine(TerminalText.Printable($"error: no such file: {file.FullName}"));
             return 1;
         }
 
         var report = new ArchiveInspector(new InspectionLimits()).Inspect(file.FullName);
-        output.WriteLine($"{file.Name}: {report.Packs.Count} pack(s), {report.Worlds.Count} world(s)");
+
+        // Every line carries names and manifest fields from the archive: none reaches the terminal raw.
+        void Out(string line = "") => output.WriteLine(TerminalText.Printable(line));
+        Out($"{file.Name}: {report.Packs.Count} pack(s), {report.Worlds.Count} world(s)");
         foreach (var world in report.Worlds)
         {
-            output.WriteLine($"  world: {world}");
+            Out($"  world: {world}");
         }
 
         foreach (var pack in report.Packs)
         {
-            output.WriteLine();
-            output.WriteLine($"  {pack.Name}");
-            output.WriteLine($"    location:           {pack.Location}");
-            output.WriteLine($"    description:        {pack.Description}");
-            output.WriteLine($"    uuid:               {pack.Uuid}");
-            output.WriteLine($"    version:            {pack.Version}");
-            output.WriteLine($"    min engine version: {(pack.MinEngineVersion.Length == 0 ? "(not given)" : pack.MinEngineVersion)}");
-            output.WriteLine($"    modules:            {string.Join(", ", pack.ModuleTypes)}");
+            Out();
+            Out($"  {pack.Name}");
+            Out($"    location:           {pack.Location}");
+            Out($"    description:        {pack.Description}");
+            Out($"    uuid:               {pack.Uuid}");
+            Out($"    version:            {pack.Version}");
+            Out($"    min engine version: {(pack.MinEngineVersion.Length == 0 ? "(not given)" : pack.MinEngineVersion)}");
+            Out($"    modules:            {string.Join(", ", pack.ModuleTypes)}");
             if (pack.Dependencies.Count > 0)
             {
-                output.WriteLine($"    depends on:         {string.Join(", ", pack.Dependencies)}");
+                Out($"    depends on:         {string.Join(", ", pack.Dependencies)}");
             }
         }
 
@@ -57,10 +61,10 @@ public sealed class InspectCommand : Command
             return 0;
         }
 
-        error.WriteLine($"{file.Name}: {report.Problems.Count} problem(s)");
+        error.WriteLine(TerminalText.Printable($"{file.Name}: {report.Problems.Count} problem(s)"));
         foreach (var problem in report.Problems)
         {
-            error.WriteLine($"  problem: {problem}");
+            error.WriteLine(TerminalText.Printable($"  problem: {problem}"));
         }
 
         return 1;

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using Tools.Output;
 
 namespace Tools.Logging;
 
@@ -23,7 +24,8 @@ public sealed class TextWriterLogger(TextWriter writer) : ILogger
             LogLevel.Warning => "warning",
             _ => "info",
         };
-        writer.WriteLine($"{level}: {formatter(state, exception)}");
+        // messages carry file names, which may hold control characters
+        writer.WriteLine($"{level}: {TerminalText.Printable(formatter(state, exception))}");
         if (exception is not null)
         {
             writer.WriteLine(exception.ToString());
