@@ -55,19 +55,53 @@ public sealed class CommandLineTests : IDisposable
             output.Trim());
     }
 
-    [Theory]
-    [InlineData("ua\n\n\nText", "Неизвестный язык ua")]
-    [InlineData("en\n\n\nA\n\n---\nen\n\n\nB", "same key")]
-    [InlineData("en\n\n\nA\n\n\nB\n\n---\nru\n\n\nА", "fewer paragraphs")]
-    public void Describe_of_a_bad_file_writes_the_error_and_fails(string text, string message)
+    public static TheoryData<string, byte[], string> BadDescriptions => new()
     {
-        var path = _folder.File("bad.txt", text);
+        // case, file bytes, the one line written
+        { "unknown code", "ua\n\n\nText"u8.ToArray(), "error: bad.txt:1: Неизвестный язык ua" },
+        { "unknown code of a later section", "en\n\n\nA\n\n---\nUA\n\n\nB"u8.ToArray(), "error: bad.txt:7: Неизвестный язык ua" },
+        { "empty line before the code", "\nen\n\n\nText"u8.ToArray(), "error: bad.txt:1: Неизвестный язык \\nen" },
+        { "no code line, a long paragraph first", Encoding.UTF8.GetBytes(new string('w', 5000) + "\n\n\nText"), $"error: bad.txt:1: Неизвестный язык {new string('w', 40)}…" },
+        { "empty file", [], "error: bad.txt:1: the file is empty; a description starts with a language code line" },
+        { "only a byte-order mark", [0xEF, 0xBB, 0xBF], "error: bad.txt:1: the file is empty; a description starts with a language code line" },
+        { "binary", [.. "en\n\n\nA\n"u8, 0xC3, 0x28, 0x00, 0xFF, 0x1B], "error: bad.txt:5: not UTF-8 text (bytes that are no character); save the description as UTF-8" },
+        { "UTF-16 without a byte-order mark", Encoding.Unicode.GetBytes("en\n\n\nHello"), "error: bad.txt:1: holds a NUL character, so it is no text file (UTF-16 text needs a byte-order mark)" },
+        { "broken UTF-16 after its mark", [0xFF, 0xFE, .. Encoding.Unicode.GetBytes("en\n\n\n"), 0x00, 0xD8, (byte)'a', 0], "error: bad.txt:4: not UTF-16 text (bytes that are no character); save the description as UTF-8" },
+        { "a language twice", "en\n\n\nA\n\n---\nEN\n\n\nB"u8.ToArray(), "error: bad.txt:7: the language \"en\" has a section already, at line 1" },
+        { "fewer paragraphs", "en\n\n\nA\n\n\nB\n\n---\nru\n\n\nА"u8.ToArray(), "error: bad.txt:10: the \"ru\" section has 1 paragraph(s), fewer than the 2 of the first section" },
+        { "fewer paragraphs, CR LF", "en\r\n\r\n\r\nA\r\n\r\n\r\nB\r\n\r\n---\r\nru\r\n\r\n\r\nА"u8.ToArray(), "error: bad.txt:10: the \"ru\" section has 1 paragraph(s), fewer than the 2 of the first section" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadDescriptions))]
+    public void Describe_of_a_bad_file_writes_one_line_saying_where_and_fails(string name, byte[] bytes, string line)
+    {
+        var path = Path.Combine(_folder.Path, "bad.txt");
+        File.WriteAllBytes(path, bytes);
 
         var (code, output, error) = Run("describe", path);
 
         Assert.Equal(1, code);
         Assert.Empty(output);
-        Assert.Contains(message, error, StringComparison.Ordinal);
+        Assert.True(line + Environment.NewLine == error, $"{name}: {error}");
+    }
+
+    [Theory]
+    [InlineData("describe")]
+    [InlineData("inspect")]
+    public void A_fifo_or_a_folder_is_refused_without_being_read(string command)
+    {
+        var fifo = Path.Combine(_folder.Path, "pipe.txt");
+        Fifo.Make(fifo);
+        var folder = Directory.CreateDirectory(Path.Combine(_folder.Path, "folder.mcaddon")).FullName;
+
+        foreach (var path in new[] { fifo, folder })
+        {
+            var (code, _, error) = Run(command, path);
+
+            Assert.Equal(1, code);
+            Assert.Equal($"error: {path} is not a regular file{Environment.NewLine}", error);
+        }
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using EditorScripts.AddonPageScripts;
+using Tools.Output;
 
 namespace Tools.Commands;
 
@@ -11,10 +12,13 @@ public sealed class DescribeCommand : Command
         Description = "Description text file: one section per language, a code line first, paragraphs split by two empty lines, sections by an empty line and a line of hyphens.",
     };
 
+    private readonly VerboseOption _verbose = new();
+
     public DescribeCommand()
         : base("describe", "Print a description file's paragraphs in every language as JSON")
     {
         Arguments.Add(_file);
+        Options.Add(_verbose);
         SetAction(Execute);
     }
 
@@ -23,21 +27,25 @@ public sealed class DescribeCommand : Command
         var output = parse.InvocationConfiguration.Output;
         var error = parse.InvocationConfiguration.Error;
         var file = parse.GetRequiredValue(_file);
-        try
+        if (!InputFile.IsReadable(file, error))
         {
-            var texts = LocalizedTextsFromFile.Get(file.FullName);
-            output.WriteLine(AddonCatalogueJson.Serialize(texts));
-            return 0;
-        }
-        catch (IndexOutOfRangeException)
-        {
-            error.WriteLine("error: a later section has fewer paragraphs than the first");
             return 1;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+
+        try
         {
-            // InvalidDataException (unknown language) is an IOException; a repeated language is an ArgumentException.
-            error.WriteLine($"error: {e.Message}");
+            if (DescribeInput.Problem(file.FullName) is { } problem)
+            {
+                error.WriteLine(TerminalText.Printable("error: " + problem));
+                return 1;
+            }
+
+            output.WriteLine(AddonCatalogueJson.Serialize(LocalizedTextsFromFile.Get(file.FullName)));
+            return 0;
+        }
+        catch (Exception e)
+        {
+            VerboseOption.WriteFailure(error, file.Name, e, parse.GetValue(_verbose));
             return 1;
         }
     }

@@ -24,9 +24,8 @@ public sealed class InspectCommand : Command
         var output = parse.InvocationConfiguration.Output;
         var error = parse.InvocationConfiguration.Error;
         var file = parse.GetRequiredValue(_file);
-        if (!file.Exists)
+        if (!InputFile.IsReadable(file, error))
         {
-            error.WriteLine(TerminalText.Printable($"error: no such file: {file.FullName}"));
             return 1;
         }
 

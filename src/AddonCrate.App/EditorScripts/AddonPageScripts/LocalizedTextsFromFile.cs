@@ -14,7 +14,8 @@ namespace EditorScripts.AddonPageScripts;
 /// </remarks>
 public static partial class LocalizedTextsFromFile
 {
-    private const string UnknownLanguageMessage = "Неизвестный язык ";
+    /// <summary>The start of the error for a section whose code is not one of the nine; the code follows it.</summary>
+    public const string UnknownLanguageMessage = "Неизвестный язык ";
 
     /// <summary>Paragraphs of the file per language; the dictionary iterates in section order.</summary>
     /// <exception cref="InvalidDataException">A section starts with no known language code.</exception>
@@ -22,16 +23,38 @@ public static partial class LocalizedTextsFromFile
     public static Dictionary<LanguageCode, string[]> GetByLanguage(string path)
     {
         // ReadAllText honours a byte-order mark and falls back to UTF-8.
-        var text = File.ReadAllText(path).Replace("\r", "", StringComparison.Ordinal);
+        var text = File.ReadAllText(path);
         var result = new Dictionary<LanguageCode, string[]>();
-        foreach (var section in SectionSeparator().Split(text))
+        foreach (var section in Sections(text))
         {
+            var language = section.Language
+                ?? throw new InvalidDataException(UnknownLanguageMessage + section.Code.ToLowerInvariant());
+            result.Add(language, section.Paragraphs);
+        }
+
+        return result;
+    }
+
+    /// <summary>
+    /// The sections of a description's text in file order, each with the line it starts on, so a tool can
+    /// say where a bad one is. Carriage returns are dropped first.
+    /// </summary>
+    public static List<DescriptionSection> Sections(string text)
+    {
+        text = text.Replace("\r", "", StringComparison.Ordinal);
+        var result = new List<DescriptionSection>();
+        var start = 0;
+        var line = 1;
+        var separators = SectionSeparator().Matches(text).Select(m => (m.Index, m.Length)).Append((Index: text.Length, Length: 0));
+        foreach (var separator in separators)
+        {
+            var section = text[start..separator.Index];
             var blocks = BlockSeparator().Split(section);
-            var code = blocks[0].ToLowerInvariant();
-            var language = ToLanguage(code)
-                ?? throw new InvalidDataException(UnknownLanguageMessage + code);
             var paragraphs = blocks.Skip(1).Where(block => !string.IsNullOrWhiteSpace(block)).ToArray();
-            result.Add(language, paragraphs);
+            result.Add(new DescriptionSection(line, blocks[0], ToLanguage(blocks[0].ToLowerInvariant()), paragraphs));
+            var next = separator.Index + separator.Length;
+            line += text.AsSpan(start, next - start).Count('\n');
+            start = next;
         }
 
         return result;
