@@ -22,6 +22,9 @@ public sealed class Engine
     private readonly List<Action> _frameHooks = [];
     private readonly List<Action> _layoutHooks = [];
     private ScreenInfo _screen;
+    private int _frameRequested;
+    private double _requestedAt = double.PositiveInfinity;
+    private int _layoutChangesDrawn = -1;
 
     public Engine(EngineOptions? options = null)
     {
@@ -29,7 +32,7 @@ public sealed class Engine
         Log = options.Log ?? NullLogger.Instance;
         _screen = options.Screen;
         Clock = new FrameClock(options.Clock);
-        Dispatcher = new MainThreadDispatcher(ReportError);
+        Dispatcher = new MainThreadDispatcher(ReportError, RaiseFrameWanted);
         Routines = new RoutineScheduler(Clock, ReportError, Dispatcher);
         Layout = new LayoutTracker();
         Scene = new SceneGraph(this);
@@ -102,6 +105,46 @@ public sealed class Engine
     /// <summary>Where errors of routines, posts and callbacks end up when nobody else observes them.</summary>
     public event Action<Exception>? UnhandledError;
 
+    /// <summary>
+    /// Raised, on whatever thread it happened, when work arrives for the next frame from outside one (a post,
+    /// <see cref="RequestFrame"/>): a host that sleeps until <see cref="FrameDemand"/> is due wakes up on it.
+    /// </summary>
+    public event Action? FrameWanted;
+
+    /// <summary>
+    /// When the next frame has something to do. Now while input, posts, starts or destructions wait, a tween
+    /// plays, a routine waits for the next frame, a rectangle changed after the last draw list was made, the
+    /// last frame's picture differed from the one before it (things are still moving), or a component asked
+    /// with <see cref="RequestFrame"/> during the last frame; otherwise at the first routine delay or
+    /// <see cref="RequestFrameAt"/> due, or none. A host may skip frames until then: nothing would change.
+    /// </summary>
+    public FrameDemand FrameDemand
+    {
+        get
+        {
+            if (Volatile.Read(ref _frameRequested) != 0 || Input.HasPending || Dispatcher.PendingCount > 0 || Tweens.IsPlaying ||
+                Scene.HasPendingLifecycle || Layout.ChangeCount != _layoutChangesDrawn || DrawList.Changed)
+            {
+                return FrameDemand.Now;
+            }
+
+            return Routines.Demand().Or(FrameDemand.AtTime(_requestedAt));
+        }
+    }
+
+    /// <summary>
+    /// Asks for one more frame: a component that moves something each frame by itself (a glide, a countdown)
+    /// calls it in every frame it moves. Safe from any thread; from outside a frame it also wakes the host.
+    /// </summary>
+    public void RequestFrame()
+    {
+        Interlocked.Exchange(ref _frameRequested, 1);
+        RaiseFrameWanted();
+    }
+
+    /// <summary>Asks for a frame once the clock's real time reaches <paramref name="realtime"/> (main thread; renewed each frame).</summary>
+    public void RequestFrameAt(double realtime) => _requestedAt = Math.Min(_requestedAt, realtime);
+
     /// <summary>Runs every frame after the routines (the tween engine hooks in here).</summary>
     public void AddFrameHook(Action hook) => _frameHooks.Add(hook);
 
@@ -118,6 +161,9 @@ public sealed class Engine
         try
         {
             Dispatcher.BindToCurrentThread();
+            // Requests are for the next frame: this one consumes those made before it.
+            Interlocked.Exchange(ref _frameRequested, 0);
+            _requestedAt = double.PositiveInfinity;
             Clock.BeginFrame();
             Dispatcher.RunPending();
             Input.Process(Events, Scene.RaiseFocusCallback);
@@ -129,6 +175,7 @@ public sealed class Engine
             RunHooks(_layoutHooks);
 
             Renderer.Render(DrawList);
+            _layoutChangesDrawn = Layout.ChangeCount;
             Scene.RunDestruction();
         }
         finally
@@ -136,6 +183,8 @@ public sealed class Engine
             SynchronizationContext.SetSynchronizationContext(previous);
         }
     }
+
+    private void RaiseFrameWanted() => FrameWanted?.Invoke();
 
     private void RunHooks(List<Action> hooks)
     {

@@ -1,14 +1,26 @@
 namespace AddonCrate.Engine.Drawing;
 
-/// <summary>What one frame shows, in drawing order. Reused from frame to frame without allocating.</summary>
+/// <summary>
+/// What one frame shows, in drawing order. Reused from frame to frame without allocating; while a frame
+/// writes it, each command is compared with the one it overwrites, so <see cref="Changed"/> tells a host
+/// whether this frame looks any different from the last one.
+/// </summary>
 public sealed class DrawList
 {
     private DrawCommand[] _items = new DrawCommand[256];
+    private int[] _materialVersions = new int[256];
     private int _previousCount;
+    private bool _changed = true;
 
     public int Count { get; private set; }
 
     public ReadOnlySpan<DrawCommand> Commands => _items.AsSpan(0, Count);
+
+    /// <summary>
+    /// Whether the last frame's commands differ from the frame's before it (always true after
+    /// <see cref="Clear"/> or an <see cref="Add"/> outside a frame).
+    /// </summary>
+    public bool Changed => _changed;
 
     public ref readonly DrawCommand this[int index]
     {
@@ -23,6 +35,7 @@ public sealed class DrawList
     {
         Array.Clear(_items, 0, Count); // drop references so textures and components can be collected
         Count = 0;
+        _changed = true;
     }
 
     /// <summary>
@@ -33,6 +46,7 @@ public sealed class DrawList
     {
         _previousCount = Math.Max(_previousCount, Count);
         Count = 0;
+        _changed = false;
     }
 
     /// <summary>Drops the references of last frame's commands beyond this frame's end.</summary>
@@ -40,6 +54,7 @@ public sealed class DrawList
     {
         if (_previousCount > Count)
         {
+            _changed = true;
             Array.Clear(_items, Count, _previousCount - Count);
         }
 
@@ -51,8 +66,21 @@ public sealed class DrawList
         if (Count == _items.Length)
         {
             Array.Resize(ref _items, _items.Length * 2);
+            Array.Resize(ref _materialVersions, _items.Length);
         }
 
+        var version = command.Material?.Version ?? 0;
+        if (!_changed && (Count >= _previousCount || _materialVersions[Count] != version || !Same(_items[Count], command)))
+        {
+            _changed = true;
+        }
+
+        _materialVersions[Count] = version;
         _items[Count++] = command;
     }
+
+    private static bool Same(in DrawCommand a, in DrawCommand b) =>
+        a.Kind == b.Kind && a.Rect == b.Rect && a.Uv == b.Uv && a.Color == b.Color && a.Origin == b.Origin &&
+        a.FontSize.Equals(b.FontSize) && ReferenceEquals(a.Texture, b.Texture) && ReferenceEquals(a.Material, b.Material) &&
+        ReferenceEquals(a.Font, b.Font) && ReferenceEquals(a.Source, b.Source) && string.Equals(a.Text, b.Text, StringComparison.Ordinal);
 }

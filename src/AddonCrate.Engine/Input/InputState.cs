@@ -31,6 +31,9 @@ public sealed class InputState
 
     public bool GetKey(Key key) => _held[(int)key];
 
+    /// <summary>Whether events wait for the next frame's input step.</summary>
+    public bool HasPending => _queue.Count > 0;
+
     public void PointerDown(Vector2 screen) => _queue.Add(new InputEvent(InputEventKind.PointerDown, screen));
 
     public void PointerMove(Vector2 screen) => _queue.Add(new InputEvent(InputEventKind.PointerMove, screen));

@@ -191,6 +191,9 @@ public sealed class SceneGraph
         }
     }
 
+    /// <summary>Components that wait for their Start, or objects and components marked for destruction.</summary>
+    internal bool HasPendingLifecycle => _pendingStart.Count > 0 || _destroyObjects.Count > 0 || _destroyComponents.Count > 0;
+
     internal void RunStarts()
     {
         // Starts may create components; those created here start in this same pass, those created

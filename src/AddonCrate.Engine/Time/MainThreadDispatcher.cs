@@ -13,7 +13,14 @@ public sealed class MainThreadDispatcher : SynchronizationContext
     private readonly Action<Exception> _onError;
     private int _mainThreadId = -1;
 
-    public MainThreadDispatcher(Action<Exception> onError) => _onError = onError;
+    private readonly Action? _posted;
+
+    /// <param name="posted">Called on the posting thread after each post, so a host that sleeps between frames wakes up.</param>
+    public MainThreadDispatcher(Action<Exception> onError, Action? posted = null)
+    {
+        _onError = onError;
+        _posted = posted;
+    }
 
     /// <summary>True on the thread that runs the frames.</summary>
     public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
@@ -22,7 +29,11 @@ public sealed class MainThreadDispatcher : SynchronizationContext
 
     public void Post(Action action) => Post(static s => ((Action)s!)(), action);
 
-    public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
+    public override void Post(SendOrPostCallback d, object? state)
+    {
+        _queue.Enqueue((d, state));
+        _posted?.Invoke();
+    }
 
     public override void Send(SendOrPostCallback d, object? state)
     {

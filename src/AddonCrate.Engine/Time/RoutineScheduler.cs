@@ -104,6 +104,35 @@ public sealed class RoutineScheduler
         }
     }
 
+    /// <summary>
+    /// When the first wait is due: now for a next-frame wait; a real-time delay at its moment; a scaled delay
+    /// at the real moment the present time scale brings it to (never while the scale is 0: whatever sets it
+    /// back runs in a frame of its own).
+    /// </summary>
+    internal FrameDemand Demand()
+    {
+        if (_nextFrame.Count > 0)
+        {
+            return FrameDemand.Now;
+        }
+
+        var at = double.PositiveInfinity;
+        foreach (var w in _realtime)
+        {
+            at = Math.Min(at, w.Due);
+        }
+
+        if (_clock.TimeScale > 0)
+        {
+            foreach (var w in _scaled)
+            {
+                at = Math.Min(at, _clock.UnscaledTime + ((w.Due - _clock.Time) / _clock.TimeScale));
+            }
+        }
+
+        return FrameDemand.AtTime(at);
+    }
+
     internal void Resume()
     {
         // Only waits begun in an earlier frame are due: a routine that awaits again from here, or one

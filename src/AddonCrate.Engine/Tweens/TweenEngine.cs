@@ -43,6 +43,9 @@ public sealed class TweenEngine
         }
     }
 
+    /// <summary>Whether an animation plays (or starts at the next update), so the next frame moves something.</summary>
+    public bool IsPlaying => _added.Count > 0 || _active.Count > 0;
+
     /// <summary>A new, empty sequence; it counts as playing until the next update.</summary>
     public Sequence Sequence()
     {

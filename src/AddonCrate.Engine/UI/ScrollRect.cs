@@ -194,6 +194,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         {
             if (!_dragging && (offset != Vector2.Zero || _velocity != Vector2.Zero))
             {
+                Engine.RequestFrame(); // gliding or springing back: the next frame moves it again
                 var position = Content.AnchoredPosition;
                 for (var axis = 0; axis < 2; axis++)
                 {

@@ -124,6 +124,37 @@ internal sealed class SceneHarness : IDisposable
         }
     }
 
+    /// <summary>
+    /// One frame the way a window that sleeps while nothing changes runs it: at once when the engine wants one
+    /// now, else when its next delay is due. False (and no frame) when nothing waits at all.
+    /// </summary>
+    public bool FrameOnDemand()
+    {
+        Settle();
+        var demand = Engine.FrameDemand;
+        if (demand.IsNone)
+        {
+            return false;
+        }
+
+        Frame(Math.Max(1 / 60.0, demand.At - Engine.Clock.RealtimeSinceStartup));
+        return true;
+    }
+
+    /// <summary>Frames on demand until the condition holds; how many ran. Fails after <paramref name="limit"/> or when the engine falls idle first.</summary>
+    public int FramesOnDemandUntil(Func<bool> condition, string what, int limit = 2000)
+    {
+        var frames = 0;
+        while (!condition())
+        {
+            Assert.True(frames < limit, $"still waiting for {what} after {limit} frames");
+            Assert.True(FrameOnDemand(), $"the engine fell idle while waiting for {what}");
+            frames++;
+        }
+
+        return frames;
+    }
+
     public void RunFor(double seconds, double step = 1 / 30.0)
     {
         for (var t = 0.0; t < seconds - 1e-9; t += step)

@@ -8,6 +8,8 @@ public sealed class TestQuad : Component, IDrawable
 {
     public Color Color { get; set; } = Color.White;
 
+    public Material? Material { get; set; }
+
     public void Draw(DrawList list, in DrawContext context)
     {
         list.Add(new DrawCommand
@@ -16,6 +18,7 @@ public sealed class TestQuad : Component, IDrawable
             Rect = RectTransform.WorldRect,
             Uv = new(0, 0, 1, 1),
             Color = Color.WithAlpha(Color.A * context.Alpha),
+            Material = Material,
             Source = this,
         });
     }

@@ -80,5 +80,10 @@ public sealed class ConsentFormRequester : Component
         }
     }
 
-    private void SetDirtyNeedInvokeCallback() => Volatile.Write(ref _needInvokeCallback, 1);
+    private void SetDirtyNeedInvokeCallback()
+    {
+        Volatile.Write(ref _needInvokeCallback, 1);
+        // The consent service may answer on a thread of its own while the window sleeps between frames.
+        Engine.RequestFrame();
+    }
 }

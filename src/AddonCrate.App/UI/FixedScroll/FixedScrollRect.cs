@@ -148,6 +148,7 @@ public class FixedScrollRect : ScrollRect
             return; // waits for a valid index
         }
 
+        Engine.RequestFrame();
         var (next, arrived) = FixedScrollSnapping.GlideStep(Content.AnchoredPosition, _childPositions[now], DecelerationRateOfGlide, Engine.Clock.DeltaTime, MinLerpedMagnitude);
         Content.AnchoredPosition = next;
         if (arrived)

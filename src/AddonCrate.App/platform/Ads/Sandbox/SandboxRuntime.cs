@@ -50,7 +50,11 @@ internal sealed class SandboxRuntime
     public double Now => Engine.Clock.RealtimeSinceStartup;
 
     /// <summary>Runs <paramref name="action"/> on the main thread in the first frame at least this many seconds from now.</summary>
-    public void After(double seconds, Action action) => _incoming.Enqueue((Now + Math.Max(0, seconds), action));
+    public void After(double seconds, Action action)
+    {
+        _incoming.Enqueue((Now + Math.Max(0, seconds), action));
+        Engine.RequestFrame(); // from any thread: the next frame files it and asks for a frame when it is due
+    }
 
     /// <summary>Delivers <paramref name="action"/> on the SDK thread once this many seconds have passed.</summary>
     public void AfterOnSdkThread(double seconds, Action action) => After(seconds, () => SdkThread.Post(action));
@@ -198,6 +202,17 @@ internal sealed class SandboxRuntime
         foreach (var playback in _playingCopy)
         {
             playback.Advance(unscaledDelta);
+        }
+
+        // An ad on screen moves every frame; a pretend round trip needs the frame in which it is due.
+        if (_playing.Count > 0)
+        {
+            Engine.RequestFrame();
+        }
+
+        foreach (var item in _pending)
+        {
+            Engine.RequestFrameAt(item.Due);
         }
     }
 }
