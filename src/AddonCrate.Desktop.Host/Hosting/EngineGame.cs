@@ -17,7 +17,7 @@ namespace Desktop.Hosting;
 
 /// <summary>
 /// The window: owns the engine's frame loop (one <see cref="Engine.RunFrame"/> per MonoGame tick, variable
-/// time step), feeds it the polled mouse, wheel, touch and keys, tells it about focus and size changes,
+/// time step), feeds it the mouse, wheel and keys from SDL's event queue and the polled touches, tells it about focus and size changes,
 /// and draws its draw list. In a scripted run (--frames, --input) the engine's clock steps by exactly
 /// 1/60 s per frame so every run shows the same frames, and vsync is off.
 /// Where no picture or input script ties a frame to a tick, the next engine frame runs while the GPU draws
@@ -34,6 +34,7 @@ public sealed class EngineGame : Game
     private readonly ManualClock? _scriptClock;
     private readonly InputScript? _script;
     private readonly List<Key> _releaseNextFrame = [];
+    private readonly List<WindowInput> _windowInput = [];
     private readonly DrawList _overlay = new();
     private readonly FrameStats _stats = new();
     private readonly HashSet<(int, string)> _shotsTaken = [];
@@ -47,6 +48,7 @@ public sealed class EngineGame : Game
     private HostTrace? _trace;
     private MonoGameAudio? _audio;
     private GlFlush? _flush;
+    private SdlEventTap? _tap;
     private bool? _pendingFocus;
     private bool _resizing;
     private bool _ranAhead;
@@ -151,6 +153,7 @@ public sealed class EngineGame : Game
         }
 
         var sdl = SdlLibrary.Load();
+        _tap = new SdlEventTap(sdl);
         _flush = RunsAhead ? GlFlush.Find(sdl) : null;
         // A touch already is the primary pointer; SDL's mouse copy of it would press twice.
         sdl.SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
@@ -206,10 +209,9 @@ public sealed class EngineGame : Game
             Replay(_script.At(FrameIndex));
         }
 
-        var size = ClientSize();
-        var mouse = Mouse.GetState(Window);
-        var inWindow = IsActive || (mouse.X >= 0 && mouse.Y >= 0 && mouse.X < size.X && mouse.Y < size.Y);
-        _feeder!.Feed(mouse, TouchPanel.GetState(), Keyboard.GetState(), size.Y, inWindow);
+        _windowInput.Clear();
+        _tap!.Drain(_windowInput);
+        _feeder!.Feed(_windowInput, TouchPanel.GetState(), ClientSize().Y);
         _scriptClock?.AdvanceSeconds(ScriptedStep);
         var started = _stats.Timestamp();
         engine.RunFrame();
@@ -307,6 +309,7 @@ public sealed class EngineGame : Game
         _renderer?.Dispose();
         _audio?.Dispose();
         _trace?.Dispose();
+        _tap?.Dispose();
         base.UnloadContent();
     }
 

@@ -1,82 +1,78 @@
 using System.Numerics;
 using AddonCrate.Engine.Input;
-using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
 
 namespace Desktop.Input;
 
 /// <summary>
-/// Turns the polled mouse, touch and keyboard state of one frame into the engine's input events:
-/// only changes since the previous frame become events. Window pixels (origin top-left) become
-/// engine screen pixels (origin bottom-left, y up). The first finger on the screen is the primary
-/// pointer; while it is down the mouse is left alone so one touch never counts twice.
+/// Turns one frame's window input into the engine's input events: the mouse and keys as the window
+/// system delivered them, in order (so a click whose press and release fall between two frames still
+/// clicks), and the polled touches. Window pixels (origin top-left) become engine screen pixels (origin
+/// bottom-left, y up). The first finger on the screen is the primary pointer; while it is down the mouse
+/// is left alone so one touch never counts twice.
 /// </summary>
 public sealed class InputFeeder
 {
-    /// <summary>What one wheel notch is worth in MonoGame's accumulated wheel value.</summary>
-    public const float WheelUnitsPerNotch = 120f;
-
     private readonly InputState _input;
-    private MouseState _lastMouse;
-    private bool _hasLastMouse;
-    private KeyboardState _lastKeys;
     private int? _primaryTouch;
     private Vector2 _lastPointer;
+    private Vector2? _lastMouse;
+    private bool _mouseDown;
 
     public InputFeeder(InputState input) => _input = input;
 
     /// <summary>Feeds one frame. <paramref name="screenHeight"/> is the client area's height in pixels.</summary>
-    public void Feed(in MouseState mouse, in TouchCollection touches, in KeyboardState keys, int screenHeight, bool mouseInWindow = true)
+    public void Feed(IReadOnlyList<WindowInput> events, in TouchCollection touches, int screenHeight)
     {
         FeedTouches(touches, screenHeight);
-        if (_primaryTouch is null)
+        for (var i = 0; i < events.Count; i++)
         {
-            FeedMouse(mouse, screenHeight, mouseInWindow);
-        }
-        else
-        {
-            _lastMouse = mouse;
-            _hasLastMouse = true;
-        }
+            var e = events[i];
+            switch (e.Kind)
+            {
+                case WindowInputKind.KeyDown:
+                    _input.KeyDown(e.Key);
+                    break;
+                case WindowInputKind.KeyUp:
+                    _input.KeyUp(e.Key);
+                    break;
+                default:
+                    if (_primaryTouch is null)
+                    {
+                        FeedMouse(e, ToScreen(e.X, e.Y, screenHeight));
+                    }
 
-        FeedKeys(keys);
+                    break;
+            }
+        }
     }
 
     /// <summary>Window pixels (top-left origin) to engine screen pixels (bottom-left origin).</summary>
     public static Vector2 ToScreen(float windowX, float windowY, int screenHeight) => new(windowX, screenHeight - windowY);
 
-    private void FeedMouse(in MouseState mouse, int screenHeight, bool mouseInWindow)
+    private void FeedMouse(in WindowInput e, Vector2 pos)
     {
-        var pos = ToScreen(mouse.X, mouse.Y, screenHeight);
-        var last = _hasLastMouse ? _lastMouse : default;
-        var wasDown = _hasLastMouse && last.LeftButton == ButtonState.Pressed;
-        var isDown = mouse.LeftButton == ButtonState.Pressed;
-        if ((mouseInWindow || wasDown) && (!_hasLastMouse || mouse.X != last.X || mouse.Y != last.Y))
+        if (e.Kind != WindowInputKind.Wheel && _lastMouse != pos)
         {
             _input.PointerMove(pos);
+            _lastMouse = pos;
         }
 
-        if (isDown && !wasDown && mouseInWindow)
+        switch (e.Kind)
         {
-            _input.PointerDown(pos);
-        }
-        else if (!isDown && wasDown)
-        {
-            _input.PointerUp(pos);
-        }
-
-        if (_hasLastMouse)
-        {
-            var dy = (mouse.ScrollWheelValue - last.ScrollWheelValue) / WheelUnitsPerNotch;
-            var dx = (mouse.HorizontalScrollWheelValue - last.HorizontalScrollWheelValue) / WheelUnitsPerNotch;
-            if ((dx != 0 || dy != 0) && mouseInWindow)
-            {
-                _input.Scroll(pos, new Vector2(dx, dy));
-            }
+            case WindowInputKind.Press when !_mouseDown:
+                _mouseDown = true;
+                _input.PointerDown(pos);
+                break;
+            case WindowInputKind.Release when _mouseDown:
+                _mouseDown = false;
+                _input.PointerUp(pos);
+                break;
+            case WindowInputKind.Wheel when e.Wheel != Vector2.Zero:
+                _input.Scroll(pos, e.Wheel);
+                break;
         }
 
-        _lastMouse = mouse;
-        _hasLastMouse = true;
         _lastPointer = pos;
     }
 
@@ -127,24 +123,5 @@ public sealed class InputFeeder
         }
 
         return false;
-    }
-
-    private void FeedKeys(in KeyboardState keys)
-    {
-        foreach (var (xna, key) in KeyMap.Pairs)
-        {
-            var down = keys.IsKeyDown(xna);
-            var was = _lastKeys.IsKeyDown(xna);
-            if (down && !was)
-            {
-                _input.KeyDown(key);
-            }
-            else if (!down && was)
-            {
-                _input.KeyUp(key);
-            }
-        }
-
-        _lastKeys = keys;
     }
 }

@@ -1,24 +1,43 @@
 using AddonCrate.Engine.Input;
-using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
 
 namespace Desktop.Input;
 
-/// <summary>Which keyboard key stands for which engine key. Escape is the back key of a phone.</summary>
+/// <summary>Which SDL key code stands for which engine key. Escape (and a keyboard's Back key) is the back key of a phone.</summary>
 public static class KeyMap
 {
-    public static IReadOnlyList<(XnaKeys Xna, Key Engine)> Pairs { get; } =
+    // SDL key codes: printable keys are their characters; the others are their scan code | 1 << 30.
+    private const int Scancoded = 1 << 30;
+
+    public static IReadOnlyList<(int SdlKey, Key Engine)> Pairs { get; } =
     [
-        (XnaKeys.Escape, Key.Back),
-        (XnaKeys.Left, Key.Left),
-        (XnaKeys.Right, Key.Right),
-        (XnaKeys.Up, Key.Up),
-        (XnaKeys.Down, Key.Down),
-        (XnaKeys.Enter, Key.Enter),
-        (XnaKeys.Space, Key.Space),
-        (XnaKeys.Tab, Key.Tab),
-        (XnaKeys.PageUp, Key.PageUp),
-        (XnaKeys.PageDown, Key.PageDown),
-        (XnaKeys.Home, Key.Home),
-        (XnaKeys.End, Key.End),
+        (27, Key.Back),
+        (Scancoded | 270, Key.Back), // AC Back
+        (Scancoded | 80, Key.Left),
+        (Scancoded | 79, Key.Right),
+        (Scancoded | 82, Key.Up),
+        (Scancoded | 81, Key.Down),
+        (13, Key.Enter),
+        (Scancoded | 88, Key.Enter), // keypad Enter
+        (32, Key.Space),
+        (9, Key.Tab),
+        (Scancoded | 75, Key.PageUp),
+        (Scancoded | 78, Key.PageDown),
+        (Scancoded | 74, Key.Home),
+        (Scancoded | 77, Key.End),
     ];
+
+    public static bool TryMap(int sdlKey, out Key key)
+    {
+        foreach (var (sdl, engine) in Pairs)
+        {
+            if (sdl == sdlKey)
+            {
+                key = engine;
+                return true;
+            }
+        }
+
+        key = default;
+        return false;
+    }
 }

@@ -18,6 +18,10 @@ public sealed unsafe class SdlLibrary
     private readonly delegate* unmanaged[Cdecl]<byte*> _getError;
     private readonly delegate* unmanaged[Cdecl]<uint, int> _initSubSystem;
     private readonly delegate* unmanaged[Cdecl]<byte*, nint> _glGetProcAddress;
+    private readonly delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, nint, int>, nint, void> _addEventWatch;
+    private readonly delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, nint, int>, nint, void> _delEventWatch;
+    private readonly delegate* unmanaged[Cdecl]<nint, int, int> _waitEventTimeout;
+    private readonly delegate* unmanaged[Cdecl]<nint, int> _pushEvent;
 
     private SdlLibrary(nint handle)
     {
@@ -26,6 +30,10 @@ public sealed unsafe class SdlLibrary
         _getError = (delegate* unmanaged[Cdecl]<byte*>)NativeLibrary.GetExport(handle, "SDL_GetError");
         _initSubSystem = (delegate* unmanaged[Cdecl]<uint, int>)NativeLibrary.GetExport(handle, "SDL_InitSubSystem");
         _glGetProcAddress = (delegate* unmanaged[Cdecl]<byte*, nint>)NativeLibrary.GetExport(handle, "SDL_GL_GetProcAddress");
+        _addEventWatch = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, nint, int>, nint, void>)NativeLibrary.GetExport(handle, "SDL_AddEventWatch");
+        _delEventWatch = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, nint, int>, nint, void>)NativeLibrary.GetExport(handle, "SDL_DelEventWatch");
+        _waitEventTimeout = (delegate* unmanaged[Cdecl]<nint, int, int>)NativeLibrary.GetExport(handle, "SDL_WaitEventTimeout");
+        _pushEvent = (delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(handle, "SDL_PushEvent");
     }
 
     /// <summary>Finds SDL2 where MonoGame looks for it: beside the program, in its runtimes folder, then the system.</summary>
@@ -84,6 +92,29 @@ public sealed unsafe class SdlLibrary
             return _glGetProcAddress(n);
         }
     }
+
+    /// <summary>
+    /// Calls <paramref name="watch"/>(userdata, SDL_Event*) for every event as it enters SDL's queue, on the
+    /// thread that adds it (the window's thread for window-system input), before MonoGame reads the queue.
+    /// </summary>
+    public void AddEventWatch(delegate* unmanaged[Cdecl]<nint, nint, int> watch, nint userdata) => _addEventWatch(watch, userdata);
+
+    public void DelEventWatch(delegate* unmanaged[Cdecl]<nint, nint, int> watch, nint userdata) => _delEventWatch(watch, userdata);
+
+    /// <summary>Waits until an event is queued (left in the queue) or the timeout passes; true when one is queued.</summary>
+    public bool WaitForEvent(int timeoutMilliseconds) => _waitEventTimeout(0, timeoutMilliseconds) == 1;
+
+    /// <summary>Queues an event of <paramref name="type"/> with nothing else in it (safe from any thread).</summary>
+    public bool PushEvent(uint type)
+    {
+        var e = stackalloc byte[SdlEventSize];
+        new Span<byte>(e, SdlEventSize).Clear();
+        *(uint*)e = type;
+        return _pushEvent((nint)e) >= 0;
+    }
+
+    /// <summary>sizeof(SDL_Event) in SDL2: a union padded to 56 bytes.</summary>
+    public const int SdlEventSize = 56;
 
     public string GetError() => Marshal.PtrToStringUTF8((nint)_getError()) ?? "";
 

@@ -4,13 +4,12 @@ using AddonCrate.Engine.Input;
 using AddonCrate.Engine.Time;
 using Desktop.Demo;
 using Desktop.Input;
-using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
 using Key = AddonCrate.Engine.Input.Key;
 
 namespace DesktopTests.Headless;
 
-/// <summary>Polled MonoGame states turned into engine input, checked on a real engine with a clickable box.</summary>
+/// <summary>Window events and polled touches turned into engine input, checked on a real engine with a clickable box.</summary>
 public sealed class InputFeederTests
 {
     private const int Height = 240;
@@ -33,57 +32,68 @@ public sealed class InputFeederTests
         _feeder = new InputFeeder(_engine.Input);
     }
 
-    private void Frame(MouseState mouse, TouchCollection touches = default, KeyboardState keys = default)
+    private void Frame(params WindowInput[] events) => Frame(default, events);
+
+    private void Frame(TouchCollection touches, params WindowInput[] events)
     {
-        _feeder.Feed(mouse, touches, keys, Height);
+        _feeder.Feed(events, touches, Height);
         _clock.AdvanceSeconds(1 / 60.0);
         _engine.RunFrame();
     }
 
-    private static MouseState Mouse(int x, int y, bool left = false, int wheel = 0, int hwheel = 0) =>
-        new(x, y, wheel, left ? ButtonState.Pressed : ButtonState.Released, ButtonState.Released, ButtonState.Released,
-            ButtonState.Released, ButtonState.Released, hwheel);
+    private static WindowInput Move(int x, int y) => new(WindowInputKind.Move, x, y);
+
+    private static WindowInput Press(int x, int y) => new(WindowInputKind.Press, x, y);
+
+    private static WindowInput Release(int x, int y) => new(WindowInputKind.Release, x, y);
 
     [Fact]
     public void A_press_held_over_frames_then_released_clicks_at_the_flipped_position()
     {
-        Frame(Mouse(30, 200));
-        Frame(Mouse(30, 200, left: true));
+        Frame(Move(30, 200));
+        Frame(Press(30, 200));
         Assert.True(_engine.Input.PointerPressedThisFrame);
         Assert.Equal(new Vector2(30, 40), _engine.Input.PointerPosition);
-        Frame(Mouse(30, 200, left: true));
+        Frame();
         Assert.False(_engine.Input.PointerPressedThisFrame);
         Assert.Empty(_box.Clicks);
-        Frame(Mouse(30, 200));
+        Frame(Release(30, 200));
         Assert.Equal([new Vector2(30, 40)], _box.Clicks);
+    }
+
+    [Fact]
+    public void Quick_clicks_between_two_frames_all_click_in_their_order()
+    {
+        // Three presses and releases, the middle one off the box, all before one frame.
+        Frame(Press(30, 200), Release(30, 200), Press(200, 10), Release(200, 10), Move(31, 210), Press(31, 210), Release(31, 210));
+        Assert.Equal([new Vector2(30, 40), new Vector2(31, 30)], _box.Clicks);
+        Assert.Equal(2, _box.Downs);
+        Assert.False(_engine.Input.IsPointerDown);
     }
 
     [Fact]
     public void A_press_outside_the_box_after_the_flip_does_not_click_it()
     {
         // (30, 40) in window pixels is near the top: engine y = 200, far above the box.
-        Frame(Mouse(30, 40));
-        Frame(Mouse(30, 40, left: true));
-        Frame(Mouse(30, 40));
+        Frame(Move(30, 40));
+        Frame(Press(30, 40));
+        Frame(Release(30, 40));
         Assert.Empty(_box.Clicks);
     }
 
     [Fact]
-    public void The_wheel_scrolls_in_notches()
+    public void The_wheel_scrolls_in_notches_at_its_own_position()
     {
-        Frame(Mouse(30, 200, wheel: 0));
-        Frame(Mouse(30, 200, wheel: 240, hwheel: -120));
-        Assert.Equal([new Vector2(-1, 2)], _box.Scrolls);
-        Frame(Mouse(30, 200, wheel: 240, hwheel: -120));
-        Assert.Single(_box.Scrolls);
+        Frame(Move(300, 10), new WindowInput(WindowInputKind.Wheel, 30, 200, new Vector2(-1, 2)), new WindowInput(WindowInputKind.Wheel, 30, 200, new Vector2(0, 0.5f)));
+        Assert.Equal([new Vector2(-1, 2), new Vector2(0, 0.5f)], _box.Scrolls);
     }
 
-    public static TheoryData<Keys, Key> KeyPairs()
+    public static TheoryData<int, Key> KeyPairs()
     {
-        var data = new TheoryData<Keys, Key>();
-        foreach (var (xna, key) in KeyMap.Pairs)
+        var data = new TheoryData<int, Key>();
+        foreach (var (sdl, key) in KeyMap.Pairs)
         {
-            data.Add(xna, key);
+            data.Add(sdl, key);
         }
 
         return data;
@@ -91,40 +101,49 @@ public sealed class InputFeederTests
 
     [Theory]
     [MemberData(nameof(KeyPairs))]
-    public void Each_key_goes_down_once_and_is_held_until_released(Keys xna, Key key)
+    public void Each_key_goes_down_once_and_is_held_until_released(int sdlKey, Key key)
     {
-        Frame(Mouse(0, 0), keys: new KeyboardState(xna));
+        Assert.True(KeyMap.TryMap(sdlKey, out var mapped));
+        Assert.Equal(key, mapped);
+        Frame(new WindowInput(WindowInputKind.KeyDown, Key: key));
         Assert.True(_engine.Input.GetKeyDown(key));
         Assert.Equal(key == Key.Back, _engine.Input.BackPressedThisFrame);
-        Frame(Mouse(0, 0), keys: new KeyboardState(xna));
+        Frame();
         Assert.False(_engine.Input.GetKeyDown(key));
         Assert.True(_engine.Input.GetKey(key));
-        Frame(Mouse(0, 0));
+        Frame(new WindowInput(WindowInputKind.KeyUp, Key: key));
         Assert.False(_engine.Input.GetKey(key));
+    }
+
+    [Fact]
+    public void A_key_tapped_between_two_frames_still_goes_down_once()
+    {
+        Frame(new WindowInput(WindowInputKind.KeyDown, Key: Key.Back), new WindowInput(WindowInputKind.KeyUp, Key: Key.Back));
+        Assert.True(_engine.Input.BackPressedThisFrame);
+        Assert.False(_engine.Input.GetKey(Key.Back));
     }
 
     [Fact]
     public void The_first_touch_is_the_primary_pointer_and_a_second_finger_is_ignored()
     {
-        var idle = Mouse(0, 0);
-        Frame(idle, new TouchCollection([new TouchLocation(7, TouchLocationState.Pressed, new(30, 200))]));
+        Frame(new TouchCollection([new TouchLocation(7, TouchLocationState.Pressed, new(30, 200))]));
         Assert.True(_engine.Input.PointerPressedThisFrame);
         Assert.Equal(new Vector2(30, 40), _engine.Input.PointerPosition);
-        Frame(idle, new TouchCollection([
+        Frame(new TouchCollection([
             new TouchLocation(7, TouchLocationState.Moved, new(31, 200)),
             new TouchLocation(8, TouchLocationState.Pressed, new(300, 10)),
         ]));
         Assert.False(_engine.Input.PointerPressedThisFrame);
-        Frame(idle, new TouchCollection([new TouchLocation(7, TouchLocationState.Released, new(31, 200))]));
+        Frame(new TouchCollection([new TouchLocation(7, TouchLocationState.Released, new(31, 200))]));
         Assert.Equal([new Vector2(31, 40)], _box.Clicks);
     }
 
     [Fact]
     public void While_a_finger_is_down_the_mouse_does_not_press_too()
     {
-        Frame(Mouse(30, 200));
-        Frame(Mouse(30, 200, left: true), new TouchCollection([new TouchLocation(1, TouchLocationState.Pressed, new(30, 200))]));
-        Frame(Mouse(30, 200), new TouchCollection([new TouchLocation(1, TouchLocationState.Released, new(30, 200))]));
+        Frame(Move(30, 200));
+        Frame(new TouchCollection([new TouchLocation(1, TouchLocationState.Pressed, new(30, 200))]), Press(30, 200));
+        Frame(new TouchCollection([new TouchLocation(1, TouchLocationState.Released, new(30, 200))]), Release(30, 200));
         Assert.Single(_box.Clicks);
         Assert.Equal(1, _box.Downs);
     }
@@ -132,8 +151,8 @@ public sealed class InputFeederTests
     [Fact]
     public void A_touch_that_vanishes_without_release_still_ends_the_press()
     {
-        Frame(Mouse(0, 0), new TouchCollection([new TouchLocation(3, TouchLocationState.Pressed, new(30, 200))]));
-        Frame(Mouse(0, 0), new TouchCollection([]));
+        Frame(new TouchCollection([new TouchLocation(3, TouchLocationState.Pressed, new(30, 200))]));
+        Frame(new TouchCollection([]));
         Assert.False(_engine.Input.IsPointerDown);
     }
 

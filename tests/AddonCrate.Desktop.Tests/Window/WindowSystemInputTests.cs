@@ -4,8 +4,7 @@ using DesktopTests.Support;
 namespace DesktopTests.Window;
 
 /// <summary>
-/// Input sent through the X server (xdotool under Xvfb) to a real window. Mouse and keys are polled once
-/// per frame, so every press is held until the trace shows a frame saw it, then released.
+/// Input sent through the X server (xdotool under Xvfb) to a real window.
 /// </summary>
 [Collection(XDisplayCollection.Name)]
 public sealed class WindowSystemInputTests : IDisposable
@@ -38,6 +37,24 @@ public sealed class WindowSystemInputTests : IDisposable
         await host.WaitForTrace("back");
         Tools.Xdotool("keyup", "Escape");
         Assert.Contains("key Back", host.TraceLines());
+    }
+
+    [WindowSystemFact]
+    public async Task Every_click_and_key_tap_of_a_fast_burst_reaches_the_engine()
+    {
+        using var host = HostProcess.Start(_dir.Path, ProbeRun.Args(), ProbeRun.OnDisplay);
+        await host.WaitForTrace("start");
+        var window = await Tools.WaitForWindow("AddonCrate", host);
+
+        // xdotool presses and releases at once: both fall between two frames, as a quick click often does.
+        Tools.Xdotool("mousemove", "--window", window, "260", "50");
+        Tools.Xdotool("click", "--repeat", "8", "--delay", "25", "1");
+        await host.WaitForTrace(l => host.TraceLines().Count(t => t == "click Green at 260,190") >= 8, "eight clicks on the green box", TimeSpan.FromSeconds(10));
+
+        Tools.Xdotool("windowfocus", "--sync", window);
+        Tools.Xdotool("key", "--delay", "25", "Escape", "Escape", "Escape", "Escape");
+        await host.WaitForTrace(l => host.TraceLines().Count(t => t == "back") >= 4, "four taps of Escape", TimeSpan.FromSeconds(10));
+        Assert.Equal(8, host.TraceLines().Count(t => t == "click Green at 260,190"));
     }
 
     [WindowSystemFact]

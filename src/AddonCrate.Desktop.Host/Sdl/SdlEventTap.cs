@@ -1,0 +1,118 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Desktop.Input;
+
+namespace Desktop.Sdl;
+
+/// <summary>
+/// Reads mouse buttons, motion, the wheel and keys off SDL's event queue as the window system delivers
+/// them, so a press and its release that both fall between two frames still reach the engine, in order.
+/// Also tells the frame loop when the window was uncovered (its picture must be drawn again) and lets any
+/// thread wake a loop that waits for events.
+/// </summary>
+public sealed unsafe class SdlEventTap : IDisposable
+{
+    // SDL2 event types and fields (SDL_events.h).
+    private const uint WindowEvent = 0x200;
+    private const uint KeyDownEvent = 0x300;
+    private const uint KeyUpEvent = 0x301;
+    private const uint MouseMotion = 0x400;
+    private const uint MouseButtonDown = 0x401;
+    private const uint MouseButtonUp = 0x402;
+    private const uint MouseWheel = 0x403;
+    private const uint UserEvent = 0x8000;
+    private const byte WindowExposed = 3;
+    private const byte ButtonLeft = 1;
+    private const uint TouchMouseId = uint.MaxValue;
+
+    private readonly SdlLibrary _sdl;
+    private readonly ConcurrentQueue<WindowInput> _queue = new();
+    private GCHandle _self;
+    private int _exposed;
+
+    public SdlEventTap(SdlLibrary sdl)
+    {
+        _sdl = sdl;
+        _self = GCHandle.Alloc(this);
+        sdl.AddEventWatch(&OnEvent, GCHandle.ToIntPtr(_self));
+    }
+
+    /// <summary>Whether input waits for <see cref="Drain"/>.</summary>
+    public bool HasInput => !_queue.IsEmpty;
+
+    /// <summary>Moves the input that arrived since the last call into <paramref name="into"/>, oldest first.</summary>
+    public void Drain(List<WindowInput> into)
+    {
+        while (_queue.TryDequeue(out var e))
+        {
+            into.Add(e);
+        }
+    }
+
+    /// <summary>Whether the window was uncovered since the last call.</summary>
+    public bool TakeExposed() => Interlocked.Exchange(ref _exposed, 0) != 0;
+
+    /// <summary>Makes a <see cref="Wait"/> in progress return (from any thread).</summary>
+    public void Wake() => _sdl.PushEvent(UserEvent);
+
+    /// <summary>Sleeps until the window system or <see cref="Wake"/> queues an event, or the timeout passes.</summary>
+    public bool Wait(int timeoutMilliseconds) => _sdl.WaitForEvent(Math.Max(0, timeoutMilliseconds));
+
+    public void Dispose()
+    {
+        if (_self.IsAllocated)
+        {
+            _sdl.DelEventWatch(&OnEvent, GCHandle.ToIntPtr(_self));
+            _self.Free();
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int OnEvent(nint userdata, nint sdlEvent)
+    {
+        try
+        {
+            if (GCHandle.FromIntPtr(userdata).Target is SdlEventTap tap)
+            {
+                tap.Take((byte*)sdlEvent);
+            }
+        }
+        catch (Exception)
+        {
+            // Nothing may unwind into SDL; a malformed event is simply not taken.
+        }
+
+        return 1;
+    }
+
+    private void Take(byte* e)
+    {
+        var type = *(uint*)e;
+        switch (type)
+        {
+            case MouseMotion when *(uint*)(e + 12) != TouchMouseId:
+                _queue.Enqueue(new WindowInput(WindowInputKind.Move, *(int*)(e + 20), *(int*)(e + 24)));
+                break;
+            case MouseButtonDown or MouseButtonUp when *(uint*)(e + 12) != TouchMouseId && e[16] == ButtonLeft:
+                _queue.Enqueue(new WindowInput(type == MouseButtonDown ? WindowInputKind.Press : WindowInputKind.Release, *(int*)(e + 20), *(int*)(e + 24)));
+                break;
+            case MouseWheel when *(uint*)(e + 12) != TouchMouseId:
+            {
+                // preciseX/Y carry the fractions of smooth wheels and touchpads; "flipped" devices report the other way.
+                var flip = *(uint*)(e + 24) == 1 ? -1f : 1f;
+                var notches = new Vector2(*(float*)(e + 28), *(float*)(e + 32)) * flip;
+                _queue.Enqueue(new WindowInput(WindowInputKind.Wheel, *(int*)(e + 36), *(int*)(e + 40), notches));
+                break;
+            }
+
+            case KeyDownEvent or KeyUpEvent when e[13] == 0 && KeyMap.TryMap(*(int*)(e + 20), out var key):
+                _queue.Enqueue(new WindowInput(type == KeyDownEvent ? WindowInputKind.KeyDown : WindowInputKind.KeyUp, Key: key));
+                break;
+            case WindowEvent when e[12] == WindowExposed:
+                Interlocked.Exchange(ref _exposed, 1);
+                break;
+        }
+    }
+}
