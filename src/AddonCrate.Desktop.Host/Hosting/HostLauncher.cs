@@ -70,6 +70,12 @@ public static class HostLauncher
         EngineGame? game = null;
         try
         {
+            // Without a display SDL quietly falls back to drawing offscreen: a window nobody sees, spinning.
+            if (NoDisplay(Environment.GetEnvironmentVariable))
+            {
+                return CannotStart("no display found; set DISPLAY (X11) or WAYLAND_DISPLAY, or SDL_VIDEODRIVER=offscreen to draw without one");
+            }
+
             // MonoGame goes on past a failed video start and fails later with a vague message; ask SDL first.
             var sdl = SdlLibrary.Load();
             if (!sdl.InitVideo())
@@ -124,6 +130,15 @@ public static class HostLauncher
             }
         });
     };
+
+    /// <summary>
+    /// Whether a Unix desktop has no display to open the window on and nobody asked SDL for a video driver
+    /// (offscreen or another) by name. Windows and macOS always have their one display system.
+    /// </summary>
+    public static bool NoDisplay(Func<string, string?> environment) =>
+        !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS() &&
+        string.IsNullOrEmpty(environment("DISPLAY")) && string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")) &&
+        string.IsNullOrEmpty(environment("SDL_VIDEODRIVER"));
 
     /// <summary>MonoGame's own message rarely says why the window failed; SDL's last error usually does.</summary>
     private static string WithSdlReason(string message)

@@ -26,6 +26,28 @@ public sealed class StartupAndServicesTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Without_a_display_and_no_driver_asked_for_the_window_ends_with_one_line_and_exit_code_2()
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null };
+        using var host = HostProcess.Start(_dir.Path, ProbeRun.Args(), env);
+        Assert.Equal(2, host.WaitForExit(TimeSpan.FromSeconds(20)));
+        var line = Assert.Single(host.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("AddonCrate: cannot start: no display found; ", line, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(null, null, null, true)]
+    [InlineData(":0", null, null, false)]
+    [InlineData(null, "wayland-0", null, false)]
+    [InlineData("", "", "offscreen", false)]
+    [InlineData(null, null, "kmsdrm", false)] // a driver asked for by name is SDL's to refuse
+    public void No_display_means_neither_display_variable_nor_a_driver_by_name(string? display, string? wayland, string? driver, bool none)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland, ["SDL_VIDEODRIVER"] = driver };
+        Assert.Equal(none, Desktop.Hosting.HostLauncher.NoDisplay(k => env.GetValueOrDefault(k)));
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--size", "12")]
