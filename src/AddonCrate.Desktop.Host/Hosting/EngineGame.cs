@@ -49,6 +49,7 @@ public sealed class EngineGame : Game
     private MonoGameAudio? _audio;
     private GlFlush? _flush;
     private SdlEventTap? _tap;
+    private FrameTarget? _target;
     private bool? _pendingFocus;
     private bool _resizing;
     private bool _ranAhead;
@@ -164,7 +165,11 @@ public sealed class EngineGame : Game
         }
     }
 
-    protected override void LoadContent() => _renderer = new DrawListRenderer(GraphicsDevice, Fonts);
+    protected override void LoadContent()
+    {
+        _renderer = new DrawListRenderer(GraphicsDevice, Fonts);
+        _target = new FrameTarget(GraphicsDevice, offscreen: SdlLibrary.Load().CurrentVideoDriver == "offscreen");
+    }
 
     protected override void Update(GameTime gameTime)
     {
@@ -228,6 +233,7 @@ public sealed class EngineGame : Game
 
         var size = ClientSize();
         var started = _stats.Timestamp();
+        _target!.Begin(size.X, size.Y);
         GraphicsDevice.Clear(new Microsoft.Xna.Framework.Color(18, 20, 26));
         if (!_renderer.HasPrepared)
         {
@@ -236,6 +242,7 @@ public sealed class EngineGame : Game
 
         _renderer.Submit();
         base.Draw(gameTime);
+        var drawnInto = _target.Current;
         _stats.AddDrawTime(started);
         var metrics = GraphicsDevice.Metrics;
         _stats.AddFrame(metrics.DrawCount, metrics.SpriteCount);
@@ -244,22 +251,24 @@ public sealed class EngineGame : Game
         // that follows it.
         foreach (var path in _captures.TakeRequests())
         {
-            BackBufferCapture.SavePng(GraphicsDevice, path);
+            BackBufferCapture.SavePng(GraphicsDevice, path, drawnInto);
         }
 
         foreach (var (frame, path) in _options.ScreenshotsAt)
         {
             if (frame <= FrameIndex && _shotsTaken.Add((frame, path)))
             {
-                BackBufferCapture.SavePng(GraphicsDevice, path);
+                BackBufferCapture.SavePng(GraphicsDevice, path, drawnInto);
             }
         }
+
+        _target.End();
 
         if (_options.Frames is { } last && FrameIndex >= last)
         {
             if (_options.Screenshot is { } shot)
             {
-                BackBufferCapture.SavePng(GraphicsDevice, shot);
+                BackBufferCapture.SavePng(GraphicsDevice, shot, drawnInto);
             }
 
             Exit();
@@ -307,6 +316,7 @@ public sealed class EngineGame : Game
     protected override void UnloadContent()
     {
         _renderer?.Dispose();
+        _target?.Dispose();
         _audio?.Dispose();
         _trace?.Dispose();
         _tap?.Dispose();

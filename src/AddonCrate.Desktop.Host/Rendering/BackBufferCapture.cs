@@ -4,15 +4,23 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Desktop.Rendering;
 
-/// <summary>Saves what the back buffer holds (the frame just drawn, before it is presented) as a PNG.</summary>
+/// <summary>Saves the frame just drawn (before it is presented) as a PNG: from the back buffer, or from the render target it went to.</summary>
 public static class BackBufferCapture
 {
-    public static void SavePng(GraphicsDevice device, string path)
+    public static void SavePng(GraphicsDevice device, string path, RenderTarget2D? drawnInto = null)
     {
-        var w = device.PresentationParameters.BackBufferWidth;
-        var h = device.PresentationParameters.BackBufferHeight;
+        var w = drawnInto?.Width ?? device.PresentationParameters.BackBufferWidth;
+        var h = drawnInto?.Height ?? device.PresentationParameters.BackBufferHeight;
         var pixels = new XnaColor[w * h];
-        device.GetBackBufferData(pixels);
+        if (drawnInto is null)
+        {
+            device.GetBackBufferData(pixels);
+        }
+        else
+        {
+            drawnInto.GetData(pixels);
+        }
+
         var bytes = new byte[w * h * 4];
         for (var i = 0; i < pixels.Length; i++)
         {

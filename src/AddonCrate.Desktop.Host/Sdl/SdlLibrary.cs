@@ -22,6 +22,7 @@ public sealed unsafe class SdlLibrary
     private readonly delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, nint, int>, nint, void> _delEventWatch;
     private readonly delegate* unmanaged[Cdecl]<nint, int, int> _waitEventTimeout;
     private readonly delegate* unmanaged[Cdecl]<nint, int> _pushEvent;
+    private readonly delegate* unmanaged[Cdecl]<byte*> _getCurrentVideoDriver;
 
     private SdlLibrary(nint handle)
     {
@@ -34,6 +35,7 @@ public sealed unsafe class SdlLibrary
         _delEventWatch = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, nint, int>, nint, void>)NativeLibrary.GetExport(handle, "SDL_DelEventWatch");
         _waitEventTimeout = (delegate* unmanaged[Cdecl]<nint, int, int>)NativeLibrary.GetExport(handle, "SDL_WaitEventTimeout");
         _pushEvent = (delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(handle, "SDL_PushEvent");
+        _getCurrentVideoDriver = (delegate* unmanaged[Cdecl]<byte*>)NativeLibrary.GetExport(handle, "SDL_GetCurrentVideoDriver");
     }
 
     /// <summary>Finds SDL2 where MonoGame looks for it: beside the program, in its runtimes folder, then the system.</summary>
@@ -115,6 +117,9 @@ public sealed unsafe class SdlLibrary
 
     /// <summary>sizeof(SDL_Event) in SDL2: a union padded to 56 bytes.</summary>
     public const int SdlEventSize = 56;
+
+    /// <summary>The name of the video driver SDL runs on ("x11", "wayland", "offscreen", ...), or "" before video starts.</summary>
+    public string CurrentVideoDriver => Marshal.PtrToStringUTF8((nint)_getCurrentVideoDriver()) ?? "";
 
     public string GetError() => Marshal.PtrToStringUTF8((nint)_getError()) ?? "";
 

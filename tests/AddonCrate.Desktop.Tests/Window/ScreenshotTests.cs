@@ -3,6 +3,7 @@ using DesktopTests.Support;
 namespace DesktopTests.Window;
 
 /// <summary>The check scene drawn for real and photographed from the back buffer.</summary>
+[Collection(XDisplayCollection.Name)]
 public sealed class ScreenshotTests : IDisposable
 {
     private readonly TempDir _dir = new();
@@ -101,6 +102,28 @@ public sealed class ScreenshotTests : IDisposable
 
             return n;
         }
+    }
+
+    [WindowSystemFact]
+    public void An_offscreen_picture_larger_than_800x480_matches_the_window_on_the_display()
+    {
+        var shots = new Dictionary<string, Png>();
+        foreach (var (name, env) in new[] { ("offscreen", ProbeRun.Offscreen), ("x11", ProbeRun.OnDisplay) })
+        {
+            var shot = _dir.File($"demo-{name}.png");
+            var (code, host) = HostProcess.Run(_dir.Path, ["--scene", "demo", "--size", "1280x720", "--frames", "4", "--screenshot", shot], env);
+            using (host)
+            {
+                Assert.True(code == 0, $"{name}: exit {code}\n{host.StandardError}");
+            }
+
+            shots[name] = Png.Load(shot);
+            Assert.Equal((1280, 720), (shots[name].Width, shots[name].Height));
+        }
+
+        var diff = shots["offscreen"].CompareTo(shots["x11"], channelTolerance: 8, maxDifferingFraction: 0.001, _dir.File("demo-diff.png"), out var differing);
+        _dir.Keep = diff is not null;
+        Assert.True(diff is null, $"{differing} of 921,600 pixels differ between the offscreen and the X11 picture; difference image: {diff}");
     }
 
     [Fact]
