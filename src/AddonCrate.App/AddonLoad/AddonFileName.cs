@@ -2,10 +2,15 @@ namespace AddonLoad;
 
 /// <summary>
 /// The name an addon file is stored under in the data folder. It comes from outside (a catalogue address),
-/// so it is taken from the address's path alone and must be one plain file name: no folders, no way up.
+/// so it is taken from the address's path alone and must be one plain file name: no folders, no way up,
+/// and the extension of an addon archive the game opens. The application's own files in that folder
+/// (settings, the consent answer, reports, logs) carry other extensions, so no address can overwrite them.
 /// </summary>
 public static class AddonFileName
 {
+    /// <summary>The archive kinds the game takes, compared without regard to case as the game does.</summary>
+    public static IReadOnlyList<string> Extensions { get; } = [".mcaddon", ".mcpack", ".mcworld", ".mctemplate"];
+
     private static readonly char[] Forbidden = [.. Path.GetInvalidFileNameChars(), '/', '\\', ':', '*', '?', '"', '<', '>', '|'];
 
     /// <summary>The last path component of an http(s) address (decoded, without query and fragment) or of a path.</summary>
@@ -45,6 +50,15 @@ public static class AddonFileName
             return $"the file name \"{name}\" ends in a blank or a dot";
         }
 
+        if (!IsAddonArchive(name))
+        {
+            return $"the file name \"{name}\" is not an addon archive ({string.Join(", ", Extensions)})";
+        }
+
         return null;
     }
+
+    /// <summary>Whether the name ends in one of the addon archive extensions, in any case.</summary>
+    public static bool IsAddonArchive(string name) =>
+        Extensions.Any(e => name.Length > e.Length && name.EndsWith(e, StringComparison.OrdinalIgnoreCase));
 }

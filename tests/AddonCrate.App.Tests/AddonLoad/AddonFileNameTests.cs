@@ -27,7 +27,16 @@ public sealed class AddonFileNameTests
     [InlineData("a\0b", false)]
     [InlineData("con:x", false)]
     [InlineData("trailing.", false)]
-    public void Only_a_plain_file_name_is_accepted(string name, bool accepted) =>
+    [InlineData("COOL.MCADDON", true)]
+    [InlineData("map.McWorld", true)]
+    [InlineData("skyblock.mctemplate", true)]
+    [InlineData("settings.json", false)]
+    [InlineData("ads-consent.json", false)]
+    [InlineData(".mcpack", false)]
+    [InlineData("pack.mcpack.zip", false)]
+    [InlineData(".pack.mcpack.abcdefgh.ijk.part", false)]
+    [InlineData("pack", false)]
+    public void Only_a_plain_file_name_of_an_addon_archive_is_accepted(string name, bool accepted) =>
         Assert.Equal(accepted, AddonFileName.Refusal(name) is null);
 
     [Fact]

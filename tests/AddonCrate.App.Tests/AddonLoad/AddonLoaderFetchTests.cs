@@ -1,6 +1,7 @@
 using AddonLoad;
 using AppTests.LanguageState;
 using AppTests.PlatformLayer;
+using Platform.Ads.Sandbox;
 
 namespace AppTests.Delivery;
 
@@ -53,6 +54,7 @@ public sealed class AddonLoaderFetchTests
         new("disk full while writing", s => s.BaseUrl + "/files/cool.mcaddon", AddonLoadResult.DiskIsFull, Box.DiskIsFull, Report: ("exception", "No space left on device", "*"), Arrange: h => { h.Files.FailOnWrite = FaultyFileSink.DiskFull(); h.Files.FailAfterBytes = 1024 * 1024; }),
         new("access refused", s => s.BaseUrl + "/files/cool.mcaddon", AddonLoadResult.NoAccess, Box.NoAccess, Arrange: h => h.Files.FailOnCreate = new UnauthorizedAccessException("Access to the path is denied.")),
         new("percent-encoded traversal is refused", s => s.BaseUrl + "/files/..%2F..%2Fevil.mcaddon", AddonLoadResult.UnknownError, Box.UnknownError, "Refused to fetch"),
+        new("a name of the app's own files is refused and the file stays", s => s.BaseUrl + "/files/" + SandboxConsentService.FileName, AddonLoadResult.UnknownError, Box.UnknownError, "Refused to fetch", Arrange: WriteOld(SandboxConsentService.FileName), OldCopyName: SandboxConsentService.FileName),
         new("encoded dot-dot name is refused", s => s.BaseUrl + "/files/%2E%2E", AddonLoadResult.UnknownError, Box.UnknownError, "Refused to fetch"),
         new("built-in content present", _ => "pack.mcpack", AddonLoadResult.Success, Box.None, StoredAs: "pack.mcpack", BuiltIn: true, Arrange: h => File.WriteAllBytes(Path.Join(h.ContentFolder, "pack.mcpack"), LoopbackServer.Payload)),
         new("built-in content missing", _ => "missing.mcpack", AddonLoadResult.UnknownError, Box.UnknownError, "ProtocolError 404 Not Found: missing.mcpack", ("error", "404 Not Found: missing.mcpack", "ProtocolError"), BuiltIn: true),
