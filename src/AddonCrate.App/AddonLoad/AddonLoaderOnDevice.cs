@@ -49,17 +49,21 @@ public sealed class AddonLoaderOnDevice
             var destination = Path.Join(folder, name);
             return await BeginDownloadingContent(pathToLoadFrom, destination, progressUpdate);
         }
-        catch (IOException ex)
+        catch (Exception ex) when (FileErrors.KindOf(ex) == FileErrorKind.DiskFull)
         {
             _platform.Analytics.ReportException(ex, ex.StackTrace ?? string.Empty);
             return AddonLoadResult.DiskIsFull;
         }
-        catch (UnauthorizedAccessException)
+        catch (Exception ex) when (FileErrors.KindOf(ex) == FileErrorKind.AccessRefused)
         {
+            log.LogInformation("Could not store {Name}: {Reason}", name, ex.Message);
             return AddonLoadResult.NoAccess;
         }
         catch (Exception ex)
         {
+            // Not the disk's room nor a refusal: telling the person to free space or check permissions
+            // would send them the wrong way, so the real reason goes to the log.
+            log.LogError(ex, "Could not store {Name}: {Reason}", name, ex.Message);
             _platform.Analytics.ReportException(ex, ex.StackTrace ?? string.Empty);
             return AddonLoadResult.UnknownError;
         }

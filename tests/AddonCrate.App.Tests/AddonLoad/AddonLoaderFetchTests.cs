@@ -52,6 +52,11 @@ public sealed class AddonLoaderFetchTests
         new("connection dropped mid-body keeps the earlier copy", s => s.BaseUrl + "/drop/cool.mcaddon", AddonLoadResult.ConnectionError, Box.ConnectionError, Arrange: WriteOld("cool.mcaddon"), OldCopyName: "cool.mcaddon"),
         new("body shorter than declared", s => s.RawShortBodyUrl, AddonLoadResult.ConnectionError, Box.ConnectionError),
         new("disk full while writing", s => s.BaseUrl + "/files/cool.mcaddon", AddonLoadResult.DiskIsFull, Box.DiskIsFull, Report: ("exception", "No space left on device", "*"), Arrange: h => { h.Files.FailOnWrite = FaultyFileSink.DiskFull(); h.Files.FailAfterBytes = 1024 * 1024; }),
+        new("disk full as the system tells it keeps the earlier copy", s => s.BaseUrl + "/files/cool.mcaddon", AddonLoadResult.DiskIsFull, Box.DiskIsFull, Report: ("exception", "No space left on device : 'x'", "*"), Arrange: FailWrite(new IOException("No space left on device : 'x'", 28)), OldCopyName: "cool.mcaddon"),
+        new("quota used up", s => s.BaseUrl + "/files/cool.mcaddon", AddonLoadResult.DiskIsFull, Box.DiskIsFull, Report: ("exception", "Disk quota exceeded : 'x'", "*"), Arrange: FailWrite(new IOException("Disk quota exceeded : 'x'", 122)), OldCopyName: "cool.mcaddon"),
+        new("read-only file system", s => s.BaseUrl + "/files/cool.mcaddon", AddonLoadResult.NoAccess, Box.NoAccess, Arrange: h => h.Files.FailOnCreate = new IOException("Read-only file system : 'x'", 30)),
+        new("the data folder is a file", s => s.BaseUrl + "/files/cool.mcaddon", AddonLoadResult.UnknownError, Box.UnknownError, "Could not store cool.mcaddon: ", ("exception", "*", "*"), Arrange: h => File.WriteAllText(h.DataFolder, "not a folder")),
+        new("the target name is held by a folder", s => s.BaseUrl + "/files/cool.mcaddon", AddonLoadResult.UnknownError, Box.UnknownError, "Could not store cool.mcaddon: ", ("exception", "*", "*"), Arrange: h => Directory.CreateDirectory(Path.Join(h.DataFolder, "cool.mcaddon"))),
         new("access refused", s => s.BaseUrl + "/files/cool.mcaddon", AddonLoadResult.NoAccess, Box.NoAccess, Arrange: h => h.Files.FailOnCreate = new UnauthorizedAccessException("Access to the path is denied.")),
         new("percent-encoded traversal is refused", s => s.BaseUrl + "/files/..%2F..%2Fevil.mcaddon", AddonLoadResult.UnknownError, Box.UnknownError, "Refused to fetch"),
         new("a name of the app's own files is refused and the file stays", s => s.BaseUrl + "/files/" + SandboxConsentService.FileName, AddonLoadResult.UnknownError, Box.UnknownError, "Refused to fetch", Arrange: WriteOld(SandboxConsentService.FileName), OldCopyName: SandboxConsentService.FileName),
@@ -107,7 +112,11 @@ public sealed class AddonLoaderFetchTests
         {
             var report = Assert.Single(h.Analytics.Reports);
             Assert.Equal(expected.Kind, report.Kind);
-            Assert.Equal(expected.First, report.First);
+            if (expected.First != "*")
+            {
+                Assert.Equal(expected.First, report.First);
+            }
+
             if (expected.Second != "*")
             {
                 Assert.Equal(expected.Second, report.Second);
@@ -140,6 +149,13 @@ public sealed class AddonLoaderFetchTests
         Assert.Empty(h.Unhandled);
         Assert.False(h.Loader.OnDevice.IsAddonLoading);
     }
+
+    private static Action<DeliveryHarness> FailWrite(Exception error) => h =>
+    {
+        WriteOld("cool.mcaddon")(h);
+        h.Files.FailOnWrite = error;
+        h.Files.FailAfterBytes = 1024 * 1024;
+    };
 
     private static Action<DeliveryHarness> WriteOld(string name) => h =>
     {
