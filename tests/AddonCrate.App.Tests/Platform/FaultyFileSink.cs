@@ -19,6 +19,9 @@ public sealed class FaultyFileSink : IFileSink
 
     public long FailAfterBytes { get; set; }
 
+    /// <summary>Run once, just before the first write of a download's body.</summary>
+    public Action? BeforeFirstWrite { get; set; }
+
     public void CreateFolder(string path) => _disk.CreateFolder(path);
 
     public Stream CreateNew(string path, long preallocationSize)
@@ -29,7 +32,7 @@ public sealed class FaultyFileSink : IFileSink
         }
 
         var stream = _disk.CreateNew(path, preallocationSize);
-        return FailOnWrite is { } write ? new FailingStream(stream, write, FailAfterBytes) : stream;
+        return FailOnWrite is null && BeforeFirstWrite is null ? stream : new FailingStream(stream, FailOnWrite, FailOnWrite is null ? long.MaxValue : FailAfterBytes, BeforeFirstWrite);
     }
 
     public void Replace(string sourcePath, string destinationPath) => _disk.Replace(sourcePath, destinationPath);
@@ -38,9 +41,10 @@ public sealed class FaultyFileSink : IFileSink
 
     public static IOException DiskFull() => new("No space left on device", unchecked((int)0x80070070));
 
-    private sealed class FailingStream(Stream inner, Exception failure, long limit) : Stream
+    private sealed class FailingStream(Stream inner, Exception? failure, long limit, Action? beforeFirstWrite) : Stream
     {
         private long _written;
+        private bool _wrote;
 
         public override bool CanRead => false;
 
@@ -64,9 +68,15 @@ public sealed class FaultyFileSink : IFileSink
 
         public override async ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken cancellationToken = default)
         {
+            if (!_wrote)
+            {
+                _wrote = true;
+                beforeFirstWrite?.Invoke();
+            }
+
             if (_written + buffer.Length > limit)
             {
-                throw failure;
+                throw failure!;
             }
 
             _written += buffer.Length;

@@ -69,6 +69,76 @@ public sealed class FileDownloadRequestTests : IClassFixture<LoopbackServer>, ID
         Assert.False(File.Exists(Path.Join(_folder, "copy.mcpack")));
     }
 
+    public static TheoryData<string, string> NotRegularFiles() => new()
+    {
+        { "pipe", "is a named pipe, not a regular file" },
+        { "folder", "is a folder, not a regular file" },
+        { "device link", "is a device, not a regular file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotRegularFiles))]
+    public async Task A_local_source_that_is_not_a_regular_file_is_refused_without_opening_it(string kind, string error)
+    {
+        var path = Path.Join(_content, "odd.mcpack");
+        switch (kind)
+        {
+            case "pipe":
+                // Opening it would wait for a writer for ever.
+                Assert.Equal(0, Mkfifo(path, 0b110_100_100));
+                break;
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            default:
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+        }
+
+        using var downloads = new HttpFileDownloader(_content, new DiskFileSink(), TimeProvider.System, new RecordingLogger());
+        var request = downloads.CreateGet("odd.mcpack", Path.Join(_folder, "copy.mcpack"));
+        request.Start();
+        await Until(() => request.IsDone, TimeSpan.FromSeconds(10));
+
+        Assert.Equal(DownloadOutcome.ProtocolError, request.Outcome);
+        Assert.Equal("403 Forbidden: odd.mcpack " + error, request.Error);
+        Assert.Equal(0, request.BytesReceived);
+        Assert.False(File.Exists(Path.Join(_folder, "copy.mcpack")));
+    }
+
+    [Fact]
+    public async Task A_local_source_that_grows_while_copied_stops_at_its_declared_length()
+    {
+        var source = Path.Join(_content, "growing.mcpack");
+        File.WriteAllBytes(source, LoopbackServer.Payload);
+        var grew = false;
+        var sink = new FaultyFileSink { BeforeFirstWrite = () => { File.AppendAllText(source, "more"); grew = true; } };
+        using var downloads = new HttpFileDownloader(_content, sink, TimeProvider.System, new RecordingLogger());
+        var request = downloads.CreateGet("growing.mcpack", Path.Join(_folder, "copy.mcpack"));
+        request.Start();
+        await Until(() => request.IsDone);
+
+        Assert.True(grew);
+        Assert.Equal(DownloadOutcome.DataProcessingError, request.Outcome);
+        Assert.Equal($"The source sent more than the {LoopbackServer.Payload.Length} bytes it declared", request.Error);
+        Assert.Equal([source], Directory.GetFiles(_folder, "*", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public async Task A_body_of_unknown_length_is_cut_off_at_the_limit()
+    {
+        var options = new DownloadOptions { BufferSize = 64 * 1024, MaxUndeclaredBytes = 1024 * 1024 };
+        using var downloads = new HttpFileDownloader(_content, new DiskFileSink(), TimeProvider.System, new RecordingLogger(), options);
+        var request = downloads.CreateGet(_server.BaseUrl + "/nolength/endless.mcaddon", Path.Join(_folder, "endless.mcaddon"));
+        request.Start();
+        await Until(() => request.IsDone);
+
+        Assert.Equal(DownloadOutcome.DataProcessingError, request.Outcome);
+        Assert.Equal("The body passed 1048576 bytes, the most a download of unknown length may bring", request.Error);
+        Assert.InRange(request.BytesReceived, 1024 * 1024 + 1, (1024 * 1024) + (64 * 1024));
+        Assert.Empty(Directory.GetFiles(_folder));
+    }
+
     [Fact]
     public async Task Success_reports_every_byte_and_full_progress()
     {
@@ -91,6 +161,9 @@ public sealed class FileDownloadRequestTests : IClassFixture<LoopbackServer>, ID
             Directory.Delete(_folder, recursive: true);
         }
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int Mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
 
     private static async Task Until(Func<bool> condition, TimeSpan? limit = null, bool quiet = false)
     {

@@ -9,4 +9,10 @@ public sealed class DownloadOptions
 
     /// <summary>A request that receives nothing for this long ends with a connection error.</summary>
     public TimeSpan IdleTimeout { get; init; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>
+    /// The most a body of unknown length may bring (a stream without a declared length, a server that
+    /// keeps sending): far above any addon archive, far below what fills a disk unnoticed.
+    /// </summary>
+    public long MaxUndeclaredBytes { get; init; } = 2L * 1024 * 1024 * 1024;
 }

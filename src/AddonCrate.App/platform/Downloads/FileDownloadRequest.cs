@@ -1,6 +1,7 @@
 using System.Net;
 using System.Runtime.CompilerServices;
 using Microsoft.Extensions.Logging;
+using Platform.Files;
 
 namespace Platform.Downloads;
 
@@ -213,7 +214,7 @@ internal sealed class FileDownloadRequest : IDownloadRequest
 
         await using (file.ConfigureAwait(false))
         {
-            await CopyAsync(source.Body, file, token).ConfigureAwait(false);
+            await CopyAsync(source.Body, file, declared ?? _owner.Options.MaxUndeclaredBytes, declared is not null, token).ConfigureAwait(false);
             try
             {
                 await file.FlushAsync(token).ConfigureAwait(false);
@@ -257,7 +258,7 @@ internal sealed class FileDownloadRequest : IDownloadRequest
     /// write in flight is the file's own <see cref="ValueTask"/>, awaited exactly once (a file stream
     /// recycles the source behind it for the next write), so a buffer's write allocates nothing.
     /// </summary>
-    private async Task CopyAsync(Stream body, Stream file, CancellationToken token)
+    private async Task CopyAsync(Stream body, Stream file, long limit, bool declared, CancellationToken token)
     {
         var size = _owner.Options.BufferSize;
         var filling = _owner.Buffers.Rent();
@@ -282,6 +283,13 @@ internal sealed class FileDownloadRequest : IDownloadRequest
                     filled += n;
                     Volatile.Write(ref _received, _received + n);
                     Touch();
+                    if (_received > limit)
+                    {
+                        // Checked before the buffer is written: past the limit nothing more reaches the disk.
+                        throw new SourceFailure(DownloadOutcome.DataProcessingError, declared
+                            ? $"The source sent more than the {limit} bytes it declared"
+                            : $"The body passed {limit} bytes, the most a download of unknown length may bring");
+                    }
                 }
 
                 if (writeInFlight)
@@ -395,6 +403,14 @@ internal sealed class FileDownloadRequest : IDownloadRequest
         if (!path.StartsWith(root, StringComparison.Ordinal))
         {
             throw new SourceFailure(DownloadOutcome.ProtocolError, "403 Forbidden: not inside the built-in content folder");
+        }
+
+        // Asked before opening: opening a named pipe waits for a writer that may never come, and a device
+        // (or a link to one) has no end.
+        var kind = FileNode.KindOf(path);
+        if (kind is not (FileNodeKind.RegularFile or FileNodeKind.Missing))
+        {
+            throw new SourceFailure(DownloadOutcome.ProtocolError, $"403 Forbidden: {Path.GetFileName(path)} is {FileNode.Describe(kind)}, not a regular file");
         }
 
         try
