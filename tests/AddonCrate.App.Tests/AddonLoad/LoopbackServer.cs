@@ -27,6 +27,11 @@ public sealed class LoopbackServer : IAsyncLifetime
 
     public string RawShortBodyUrl { get; private set; } = string.Empty;
 
+    private readonly ConcurrentDictionary<string, SemaphoreSlim> _drips = new();
+
+    /// <summary>A request to /drip/{key}/...?chunk=C&amp;total=N sends C bytes each time this is released, up to N.</summary>
+    public SemaphoreSlim Drip(string key) => _drips.GetOrAdd(key, _ => new SemaphoreSlim(0));
+
     /// <summary>A request to /slow/{key}/... sends its first part, then waits for this gate.</summary>
     public TaskCompletionSource Gate(string key) => _gates.GetOrAdd(key, _ => new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
 
@@ -65,6 +70,17 @@ public sealed class LoopbackServer : IAsyncLifetime
             await ctx.Response.Body.FlushAsync(ctx.RequestAborted);
             await Gate(key).Task.WaitAsync(ctx.RequestAborted);
             await ctx.Response.Body.WriteAsync(Payload.AsMemory(64 * 1024), ctx.RequestAborted);
+        });
+        app.MapGet("/drip/{key}/{name}", async (HttpContext ctx, string key, int chunk, int total) =>
+        {
+            ctx.Response.ContentLength = total;
+            await ctx.Response.Body.FlushAsync(ctx.RequestAborted);
+            for (var sent = 0; sent < total; sent += chunk)
+            {
+                await Drip(key).WaitAsync(ctx.RequestAborted);
+                await ctx.Response.Body.WriteAsync(Payload.AsMemory(sent, Math.Min(chunk, total - sent)), ctx.RequestAborted);
+                await ctx.Response.Body.FlushAsync(ctx.RequestAborted);
+            }
         });
         app.MapGet("/stall/{name}", async (HttpContext ctx) =>
         {

@@ -40,6 +40,45 @@ public sealed class FileDownloadRequestTests : IClassFixture<LoopbackServer>, ID
         Assert.Empty(Directory.GetFiles(_folder));
     }
 
+    [Theory]
+    [InlineData(100, false)] // 20 bytes/s: a trickle that the idle timeout alone never ends
+    [InlineData(8000, true)] // 1600 bytes/s: slow, but working
+    public async Task A_transfer_below_the_minimum_rate_for_the_whole_window_ends_as_a_connection_error(int chunk, bool completes)
+    {
+        const int Steps = 12;
+        var time = new FakeTimeProvider();
+        var options = new DownloadOptions { IdleTimeout = TimeSpan.FromSeconds(60), LowSpeedLimit = 1000, LowSpeedTime = TimeSpan.FromSeconds(20) };
+        using var downloads = new HttpFileDownloader(_content, new DiskFileSink(), time, new RecordingLogger(), options);
+        var key = Guid.NewGuid().ToString("N");
+        var request = downloads.CreateGet($"{_server.BaseUrl}/drip/{key}/paced.mcaddon?chunk={chunk}&total={chunk * Steps}", Path.Join(_folder, "paced.mcaddon"));
+        request.Start();
+        await Until(() => request.BytesTotal is not null);
+
+        // One chunk per five seconds of the download's clock: a byte arrives well within every idle time.
+        for (var i = 0; i < Steps && !request.IsDone; i++)
+        {
+            var before = request.BytesReceived;
+            _server.Drip(key).Release();
+            await Until(() => request.BytesReceived > before || request.IsDone);
+            time.Advance(TimeSpan.FromSeconds(5));
+            await Until(() => request.IsDone, TimeSpan.FromMilliseconds(50), quiet: true);
+        }
+
+        await Until(() => request.IsDone);
+        if (completes)
+        {
+            Assert.Equal(DownloadOutcome.Success, request.Outcome);
+            Assert.Equal([Path.Join(_folder, "paced.mcaddon")], Directory.GetFiles(_folder));
+        }
+        else
+        {
+            Assert.Equal(DownloadOutcome.ConnectionError, request.Outcome);
+            Assert.StartsWith("Request too slow: ", request.Error, StringComparison.Ordinal);
+            Assert.InRange(request.BytesReceived, 1, 6 * chunk);
+            Assert.Empty(Directory.GetFiles(_folder));
+        }
+    }
+
     [Fact]
     public void Aborted_before_start_it_ends_at_once_and_never_runs()
     {

@@ -11,6 +11,15 @@ public sealed class DownloadOptions
     public TimeSpan IdleTimeout { get; init; } = TimeSpan.FromSeconds(60);
 
     /// <summary>
+    /// Below this average rate over <see cref="LowSpeedTime"/> a request ends with a connection error (0 turns
+    /// it off). As low as a package manager's minimum (dnf: 1000 bytes/s over 30 s, here over a whole
+    /// minute): a slow but working link brings many times that, a stuck one a trickle.
+    /// </summary>
+    public long LowSpeedLimit { get; init; } = 1000;
+
+    public TimeSpan LowSpeedTime { get; init; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>
     /// The most a body of unknown length may bring (a stream without a declared length, a server that
     /// keeps sending): far above any addon archive, far below what fills a disk unnoticed.
     /// </summary>

@@ -26,7 +26,8 @@ internal sealed class FileDownloadRequest : IDownloadRequest
     private bool _started;
     private bool _abortRequested;
     private bool _committing;
-    private volatile bool _timedOut;
+    private volatile string? _stallReason;
+    private LowSpeedWatch? _pace;
 
     public FileDownloadRequest(HttpFileDownloader owner, string source, string destinationPath)
     {
@@ -170,9 +171,9 @@ internal sealed class FileDownloadRequest : IDownloadRequest
             return (DownloadOutcome.ConnectionError, "Request aborted", null);
         }
 
-        if (_timedOut)
+        if (_stallReason is { } why)
         {
-            return (DownloadOutcome.ConnectionError, "Request timeout", null);
+            return (DownloadOutcome.ConnectionError, why, null);
         }
 
         return ex switch
@@ -188,7 +189,8 @@ internal sealed class FileDownloadRequest : IDownloadRequest
     {
         var token = _work.Token;
         Touch();
-        using var idle = _owner.Time.CreateTimer(CheckIdle, null, QuarterOfIdle(), QuarterOfIdle());
+        _pace = new LowSpeedWatch(_owner.Options.LowSpeedLimit, _owner.Options.LowSpeedTime, _owner.Time.GetTimestamp());
+        using var watch = _owner.Time.CreateTimer(CheckPace, null, WatchPeriod(), WatchPeriod());
         using var source = await OpenSourceAsync(token).ConfigureAwait(false);
         var declared = source.Length;
         if (declared is long length)
@@ -437,13 +439,26 @@ internal sealed class FileDownloadRequest : IDownloadRequest
 
     private void Touch() => Volatile.Write(ref _lastActivity, _owner.Time.GetTimestamp());
 
-    private TimeSpan QuarterOfIdle() => _owner.Options.IdleTimeout / 4;
+    /// <summary>A quarter of the shorter of the two limits, so each trips at most a quarter late.</summary>
+    private TimeSpan WatchPeriod()
+    {
+        var options = _owner.Options;
+        var shorter = options.LowSpeedLimit > 0 && options.LowSpeedTime > TimeSpan.Zero && options.LowSpeedTime < options.IdleTimeout
+            ? options.LowSpeedTime
+            : options.IdleTimeout;
+        return shorter / 4;
+    }
 
-    private void CheckIdle(object? state)
+    private void CheckPace(object? state)
     {
         if (_owner.Time.GetElapsedTime(Volatile.Read(ref _lastActivity)) >= _owner.Options.IdleTimeout)
         {
-            _timedOut = true;
+            _stallReason = "Request timeout";
+            _work.Cancel();
+        }
+        else if (_pace?.Check(_owner.Time, Volatile.Read(ref _received)) is { } tooSlow)
+        {
+            _stallReason = tooSlow;
             _work.Cancel();
         }
     }
