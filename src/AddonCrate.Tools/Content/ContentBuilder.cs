@@ -73,6 +73,7 @@ public sealed class ContentBuilder(ContentLayout layout, TextWriter progress)
         RemoveStale(layout.Addons, "*.mcaddon", catalogue.Addons.Select(a => a.ModName));
         if (renderImages)
         {
+            PaintAppIcon();
             RemoveStale(layout.Screenshots, "*.png", catalogue.Addons.SelectMany(a => a.Screenshots));
             RemoveStale(layout.Cards, "*.png", catalogue.Addons.Select(a => a.Card));
         }
@@ -163,6 +164,18 @@ public sealed class ContentBuilder(ContentLayout layout, TextWriter progress)
 
             File.WriteAllBytes(target, image.ToPng());
         }
+    }
+
+    private void PaintAppIcon()
+    {
+        Directory.CreateDirectory(layout.Icons);
+        var painter = new AppIconPainter();
+        foreach (var size in AppIconPainter.Sizes)
+        {
+            File.WriteAllBytes(Path.Combine(layout.Icons, ContentLayout.IconName(size)), painter.Png(size));
+        }
+
+        progress.WriteLine($"app icon: {AppIconPainter.Sizes.Count} sizes");
     }
 
     /// <summary>Every pack folder becomes a .mcpack (a world folder a .mcworld); the packer joins them.</summary>
