@@ -35,5 +35,7 @@ done
 # Window tests: the input tests drive a real window through Xvfb with xdotool; the screenshot tests
 # start the host with SDL_VIDEODRIVER=offscreen themselves (same pixels, no X server needed).
 xvfb-run -a -s "-screen 0 1280x720x24" dotnet test tests/AddonCrate.Desktop.Tests --no-build -nologo || status=1
+# Packaging: the tools' .NET tool package installed and run, and the release (tests/AddonCrate.Packaging.Tests).
+xvfb-run -a -s "-screen 0 1280x720x24" dotnet test tests/AddonCrate.Packaging.Tests --no-build -nologo || status=1
 
 exit $status
