@@ -54,7 +54,11 @@ public static class Program
 
     private static void WaitForPictures(Task decoded, Engine engine)
     {
+        // Only scripted runs and checks wait, between frames, so that each of their runs shows the same frames;
+        // a person's run never comes here.
+#pragma warning disable RS0030
         if (!decoded.Wait(TimeSpan.FromSeconds(30)))
+#pragma warning restore RS0030
         {
             engine.Log?.LogWarning("The cards' pictures were not decoded within 30 s; the run goes on without them");
         }

@@ -3,6 +3,7 @@ using AddonCrate.Engine.Layout;
 using AddonCrate.Engine.Scene;
 using Desktop.Audio;
 using Desktop.Hosting;
+using Desktop.Sdl;
 
 namespace Desktop.Demo;
 
@@ -62,7 +63,7 @@ public sealed class ProbeListener : Component
         {
             var frame = Engine.Clock.FrameCount;
             var shown = s.MessageBox.Show("AddonCrate message", "Проверка: the frames go on.");
-            shown.ContinueWith(t => Engine.Dispatcher.Post(() => s.Trace.Write($"messagebox {t.Result}")), TaskScheduler.Default);
+            _ = TraceWhenClosed(s.Trace, shown);
             s.Trace.Write($"messagebox asked at frame {frame}");
         }
     }
@@ -93,4 +94,11 @@ public sealed class ProbeListener : Component
     }
 
     protected override void OnApplicationFocus(bool hasFocus) => Services?.Trace.Write(hasFocus ? "focus on" : "focus off");
+
+    /// <summary>Traces how the box ended, on the main thread, once the person closed it.</summary>
+    private async Task TraceWhenClosed(HostTrace trace, Task<MessageBoxOutcome> shown)
+    {
+        var outcome = await shown.ConfigureAwait(false);
+        Engine.Dispatcher.Post(() => trace.Write($"messagebox {outcome}"));
+    }
 }

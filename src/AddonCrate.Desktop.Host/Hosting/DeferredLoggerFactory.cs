@@ -12,7 +12,11 @@ public sealed class DeferredLoggerFactory : ILoggerFactory
 
     public DeferredLoggerFactory(Task<ILoggerFactory> building) => _building = building;
 
+    // Blocking is the point: a log line asked for before the log is set up waits for it rather than being lost,
+    // and by the time the window is up the log is long ready, so the main thread does not wait in practice.
+#pragma warning disable RS0030
     private ILoggerFactory Inner => _building.GetAwaiter().GetResult();
+#pragma warning restore RS0030
 
     public void AddProvider(ILoggerProvider provider) => Inner.AddProvider(provider);
 

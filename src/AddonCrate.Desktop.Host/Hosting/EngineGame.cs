@@ -141,7 +141,11 @@ public sealed class EngineGame : Game
     {
         WindowIsUp = true;
         base.Initialize();
+        // MonoGame's Initialize cannot be awaited and the first frame needs the engine: the window waits here
+        // for the rest of the scene's build, which ran beside the window's opening.
+#pragma warning disable RS0030
         var built = _built.GetAwaiter().GetResult();
+#pragma warning restore RS0030
         _engine = built.Engine;
         _feeder = built.Feeder;
         _particles = built.Particles;

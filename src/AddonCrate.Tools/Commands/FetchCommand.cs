@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.Diagnostics;
 using System.Globalization;
 using AddonCrate.Engine;
 using AddonCrate.Engine.Storage;
@@ -68,7 +67,7 @@ public static class FetchCommand
         engine.Dispatcher.Post(() => fetch = fetcher.BeginDownloadingAddon(localPath ?? source, null));
         using var stop = cancel.Register(() => engine.Dispatcher.Post(fetcher.AbortRequest));
 
-        var bar = new ProgressBar(errors, showProgress);
+        var bar = new ProgressBar(errors, showProgress, TimeProvider.System);
         while (fetch is not { IsCompleted: true })
         {
             engine.RunFrame();
@@ -111,20 +110,22 @@ public static class FetchCommand
         }
     }
 
-    private sealed class ProgressBar(TextWriter writer, bool enabled)
+    private sealed class ProgressBar(TextWriter writer, bool enabled, TimeProvider clock)
     {
         private const int Width = 30;
-        private readonly Stopwatch _watch = Stopwatch.StartNew();
+        private readonly long _started = clock.GetTimestamp();
         private long _lastDrawMs = -1000;
+
+        private TimeSpan Elapsed => clock.GetElapsedTime(_started);
 
         public void Draw(IDownloadRequest? request)
         {
-            if (!enabled || request is null || _watch.ElapsedMilliseconds - _lastDrawMs < 100)
+            if (!enabled || request is null || (long)Elapsed.TotalMilliseconds - _lastDrawMs < 100)
             {
                 return;
             }
 
-            _lastDrawMs = _watch.ElapsedMilliseconds;
+            _lastDrawMs = (long)Elapsed.TotalMilliseconds;
             Write(request);
         }
 
@@ -141,7 +142,7 @@ public static class FetchCommand
         {
             var progress = request.DownloadProgress;
             var filled = (int)(progress * Width);
-            var seconds = Math.Max(_watch.Elapsed.TotalSeconds, 0.001);
+            var seconds = Math.Max(Elapsed.TotalSeconds, 0.001);
             var total = request.BytesTotal is long t ? "/" + Mib(t) : string.Empty;
             var line = string.Create(
                 CultureInfo.InvariantCulture,
