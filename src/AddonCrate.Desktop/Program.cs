@@ -1,15 +1,21 @@
 using AddonCrate.Engine;
-using AddonCrate.Engine.Storage;
 using AppScene;
 using Desktop.Checks;
 using Desktop.Hosting;
 using Microsoft.Extensions.Logging;
+using Platform;
 
 namespace Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => HostLauncher.Run(args, BuildAppScene, AppWarmup.Run);
+    public static int Main(string[] args) => HostLauncher.Run(args, new HostedApp
+    {
+        Scene = BuildAppScene,
+        DataFolder = DesktopPlatform.ResolveDataFolder,
+        Logs = folder => AppLogging.Create(folder),
+        Warmup = AppWarmup.Run,
+    });
 
     /// <summary>The application's scene over the content beside the program and the person's data folder.</summary>
     public static void BuildAppScene(Engine engine, HostServices services)
@@ -19,7 +25,7 @@ public static class Program
         var options = new AppSceneOptions
         {
             ContentFolder = Path.Join(AppContext.BaseDirectory, "content"),
-            DataFolder = DataFolder.Resolve(Environment.GetEnvironmentVariable),
+            DataFolder = DesktopPlatform.ResolveDataFolder(),
             Log = engine.Log,
             Dialog = new SdlNativeDialog(services.MessageBox),
             Sandbox = checks?.Sandbox,

@@ -1,3 +1,4 @@
+using AddonCrate.Engine.Storage;
 using Microsoft.Extensions.Logging;
 using Platform.Analytics;
 using Platform.Dialogs;
@@ -12,6 +13,12 @@ namespace Platform;
 /// <summary>The desktop's platform services in one place, for the start-up code and the tools.</summary>
 public static class DesktopPlatform
 {
+    /// <summary>The name of the per-user data folder (~/.local/share/AddonCrate on Linux).</summary>
+    public const string DataFolderName = "AddonCrate";
+
+    /// <summary>This person's data folder, from the environment.</summary>
+    public static string ResolveDataFolder() => DataFolder.Resolve(DataFolderName, Environment.GetEnvironmentVariable);
+
     public static PlatformServices Create(IApplicationFacts facts, ILogger log, TimeProvider time, INativeDialog dialog)
     {
         var runner = new SystemProcessRunner();

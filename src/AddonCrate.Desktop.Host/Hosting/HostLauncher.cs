@@ -1,6 +1,4 @@
 using AddonCrate.Engine;
-using AddonCrate.Engine.Logging;
-using AddonCrate.Engine.Storage;
 using Desktop.Demo;
 using Desktop.Rendering;
 using Desktop.Sdl;
@@ -19,11 +17,7 @@ public static class HostLauncher
     public const int ExitFailed = 1;
     public const int ExitCannotStart = 2;
 
-    /// <param name="appWarmup">
-    /// Work that readies the application's own code on a pool thread while the window opens (the host's
-    /// warm-ups cover the engine and the renderer); a failure there must only cost the head start.
-    /// </param>
-    public static int Run(string[] args, SceneBuilder appScene, Action? appWarmup = null)
+    public static int Run(string[] args, HostedApp app)
     {
         var options = HostOptionsParser.Parse(args, out var error);
         if (options is null)
@@ -37,7 +31,7 @@ public static class HostLauncher
             return ExitOk;
         }
 
-        var scene = appScene;
+        var scene = app.Scene;
         if (options.Scene is { } name)
         {
             if (HostScenes.Resolve(name) is not { } builtIn)
@@ -52,7 +46,7 @@ public static class HostLauncher
 
         // Scripted runs are tests and benchmarks: they log to stderr only, never into the person's data folder,
         // and keep no start-up profile there either.
-        var logFolder = options.IsScripted ? null : DataFolder.Resolve(Environment.GetEnvironmentVariable);
+        var logFolder = options.IsScripted ? null : app.DataFolder();
         if (logFolder is not null)
         {
             StartupProfile.Start(logFolder);
@@ -62,11 +56,12 @@ public static class HostLauncher
         // the warm-ups (each on a pool thread of its own).
         _ = Task.Run(JitWarmup.Run);
         _ = Task.Run(RendererWarmup.Run);
-        if (appWarmup is not null && options.Scene is null)
+        if (app.Warmup is { } warmup && options.Scene is null)
         {
-            _ = Task.Run(appWarmup);
+            _ = Task.Run(warmup);
         }
-        using var logs = new DeferredLoggerFactory(Task.Run(() => AppLogging.Create(logFolder)));
+
+        using var logs = new DeferredLoggerFactory(Task.Run(() => app.Logs(logFolder)));
         EngineGame? game = null;
         try
         {

@@ -9,7 +9,7 @@ namespace Desktop.Hosting;
 /// <summary>
 /// Runs one headless frame of a throwaway engine (a canvas, an image, a label in Latin and Cyrillic)
 /// on a pool thread while the window opens, so the real first frame finds the engine, layout and text
-/// code already compiled. The scene's own warm-up (<see cref="HostLauncher.Run"/>) runs beside it.
+/// code already compiled. The scene's own warm-up (<see cref="HostedApp.Warmup"/>) runs beside it.
 /// It shares nothing with the real engine; a failure here only costs the head start.
 /// </summary>
 public static class JitWarmup

@@ -1,7 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
 using AddonCrate.Engine;
-using AddonCrate.Engine.Storage;
 using AddonLoad;
 using Microsoft.Extensions.Logging;
 using Platform;
@@ -41,7 +40,7 @@ public static class FetchCommand
         // A local file is read the way built-in content is: its own folder plays the content folder.
         var contentFolder = localPath is null ? Path.Join(AppContext.BaseDirectory, "content") : Path.GetDirectoryName(localPath)!;
         var facts = new DesktopApplicationFacts(
-            dataDir ?? DataFolder.Resolve(Environment.GetEnvironmentVariable),
+            dataDir ?? DesktopPlatform.ResolveDataFolder(),
             contentFolder,
             CultureInfo.CurrentUICulture);
 

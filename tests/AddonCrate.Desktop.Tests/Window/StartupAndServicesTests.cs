@@ -140,7 +140,7 @@ public sealed class StartupAndServicesTests : IDisposable
 
     private string[] Profiles()
     {
-        var folder = Path.Combine(_dir.Path, "data", AddonCrate.Engine.Storage.DataFolder.AppFolderName);
+        var folder = Path.Combine(_dir.Path, "data", Platform.DesktopPlatform.DataFolderName);
         return Directory.Exists(folder) ? Directory.GetFiles(folder, "*" + Desktop.Hosting.StartupProfile.Extension) : [];
     }
 

@@ -155,6 +155,6 @@ public sealed class KeyValueStoreTests : IDisposable
         }
 
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, DataFolder.Resolve(name => env.GetValueOrDefault(name)));
+        Assert.Equal(expected, DataFolder.Resolve("AddonCrate", name => env.GetValueOrDefault(name)));
     }
 }

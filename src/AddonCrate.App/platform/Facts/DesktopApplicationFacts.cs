@@ -1,6 +1,5 @@
 using System.Globalization;
 using AddonCrate.Engine;
-using AddonCrate.Engine.Storage;
 using Language;
 
 namespace Platform.Facts;
@@ -34,7 +33,7 @@ public sealed class DesktopApplicationFacts : IApplicationFacts
     /// <summary>The facts of this process: the data folder from the environment, the culture of the current thread.</summary>
     public static DesktopApplicationFacts FromEnvironment(string? dataFolderOverride = null) =>
         new(
-            dataFolderOverride ?? DataFolder.Resolve(Environment.GetEnvironmentVariable),
+            dataFolderOverride ?? DesktopPlatform.ResolveDataFolder(),
             Path.Join(AppContext.BaseDirectory, "content"),
             CultureInfo.CurrentUICulture);
 }

@@ -2,9 +2,12 @@ using Microsoft.Extensions.Logging;
 using Serilog;
 using Serilog.Events;
 
-namespace AddonCrate.Engine.Logging;
+namespace Desktop;
 
-/// <summary>The application log: information and up, to stderr and a rolling file in the data folder.</summary>
+/// <summary>
+/// The program's log: information and up, to stderr and a rolling file in the data folder. The program
+/// chooses its sinks and file names; the host and the engine only write to the factory they are given.
+/// </summary>
 public static class AppLogging
 {
     public static ILoggerFactory Create(string? logFolder, bool toStderr = true)

@@ -1,15 +1,15 @@
-using AddonCrate.Engine.Logging;
-using EngineTests.Support;
+using Desktop;
+using DesktopTests.Support;
 using Microsoft.Extensions.Logging;
 
-namespace EngineTests.Logging;
+namespace DesktopTests.Headless;
 
 public sealed class AppLoggingTests
 {
     [Fact]
     public void Messages_and_exceptions_reach_the_log_file_in_the_data_folder()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDir();
         using (var factory = AppLogging.Create(folder.Path, toStderr: false))
         {
             var log = factory.CreateLogger("AddonLoad.AddonLoader");
