@@ -192,6 +192,23 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Fetch_stores_a_local_addon_in_the_data_folder_the_way_the_window_does()
+    {
+        var addon = _folder.File("source/frostbite.mcaddon", "an addon");
+        var data = Path.Combine(_folder.Path, "data");
+        // A body left by a download that a crash cut short, as the window would clear it at start.
+        var leftover = _folder.File("data/.frostbite.mcaddon.k3j2h1ab.x7q.part", "half");
+        File.SetLastWriteTimeUtc(leftover, DateTime.UtcNow - TimeSpan.FromDays(3));
+
+        var (code, output, _) = Run("fetch", addon, "--data-dir", data);
+
+        Assert.Equal(0, code);
+        Assert.Equal(Path.Combine(data, "frostbite.mcaddon"), output.Trim());
+        Assert.Equal("an addon", File.ReadAllText(output.Trim()));
+        Assert.False(File.Exists(leftover));
+    }
+
+    [Fact]
     public void Help_names_every_command_on_one_line_each()
     {
         var (code, output, _) = Run("--help");

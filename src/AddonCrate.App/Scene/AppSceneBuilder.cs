@@ -15,13 +15,8 @@ using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using Platform;
 using Platform.Ads.Sandbox;
-using Platform.Analytics;
 using Platform.Dialogs;
-using Platform.Downloads;
 using Platform.Facts;
-using Platform.Interop;
-using Platform.Processes;
-using Platform.Urls;
 using Scripts;
 using Scripts.AD;
 using Scripts.AD.Settings;
@@ -66,7 +61,6 @@ public sealed class AppSceneBuilder
     // What the steps build under it.
     private AddonCatalogue _catalogue = null!;
     private PlatformServices _platform = null!;
-    private HttpFileDownloader _downloader = null!;
     private SpriteLoader _pictures = null!;
     private AddonLoader _loader = null!;
     private AdsRunner _adsRunner = null!;
@@ -172,24 +166,8 @@ public sealed class AppSceneBuilder
     {
         _catalogue = AddonCatalogueJson.Deserialize(File.ReadAllText(Path.Join(_options.ContentFolder, AddonCatalogue.FileName)));
         var time = _options.Time ?? TimeProvider.System;
-        var runner = _options.Runner ?? new SystemProcessRunner();
-        var files = new DiskFileSink();
-        var host = DesktopHost.Create(_facts, _options.Dialog ?? new HeadlessNativeDialog(_log), runner, HostSystems.Current);
-        _options.ConfigureHost?.Invoke(host);
-        _downloader = new HttpFileDownloader(_builtInAddons, files, time, _log);
-        var analytics = new JsonLinesAnalyticsReporter(Path.Join(_options.DataFolder, "reports"), time, _facts.ApplicationVersion, _log);
-        _platform = new PlatformServices
-        {
-            Facts = _facts,
-            Downloads = _downloader,
-            Files = files,
-            Analytics = analytics,
-            Host = host,
-            UrlOpener = new DesktopUrlOpener(runner, HostSystems.Current),
-            Log = _log,
-        };
+        _platform = DesktopPlatform.Create(_facts, _log, time, _options.Dialog ?? new HeadlessNativeDialog(_log), _options.Runner, _options.ConfigureHost);
         _pictures = new SpriteLoader(Path.Join(_options.ContentFolder, AddonCatalogue.ScreenshotsFolder), _log, _engine.Dispatcher);
-        new LeftoverDownloadSweeper(time, _log).Sweep(_facts.PersistentDataPath);
 
         _loader = _loaderObject.AddComponent<AddonLoader>();
         _loader.Platform = _platform;
@@ -261,7 +239,6 @@ public sealed class AppSceneBuilder
         Sandbox = _sandbox,
         Cards = _cards,
         CatalogueScroll = _catalogueScroll,
-        Downloader = _downloader,
         Pictures = _pictures,
     };
 

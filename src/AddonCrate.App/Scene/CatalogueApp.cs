@@ -4,7 +4,6 @@ using AddonLoad;
 using EditorScripts.AddonPageScripts;
 using Platform;
 using Platform.Ads.Sandbox;
-using Platform.Downloads;
 using Scripts.AD;
 using UI.UIStates;
 using UI.UIStates.AddonPageScripts;
@@ -52,11 +51,9 @@ public sealed class CatalogueApp : IDisposable
 
     public required ScrollRect CatalogueScroll { get; init; }
 
-    internal HttpFileDownloader? Downloader { get; init; }
-
     public void Dispose()
     {
         Sandbox.Dispose();
-        Downloader?.Dispose();
+        Platform.Dispose();
     }
 }

@@ -7,8 +7,11 @@ using Platform.Urls;
 
 namespace Platform;
 
-/// <summary>What the application's components get from outside, handed to them by the scene builder.</summary>
-public sealed class PlatformServices
+/// <summary>
+/// What the application's components get from outside, handed to them by the scene builder. The desktop's
+/// are built by <see cref="DesktopPlatform.Create"/>; disposing ends what they hold open (the downloads' connections).
+/// </summary>
+public sealed class PlatformServices : IDisposable
 {
     public required IApplicationFacts Facts { get; init; }
 
@@ -24,4 +27,6 @@ public sealed class PlatformServices
 
     /// <summary>The application log.</summary>
     public required ILogger Log { get; init; }
+
+    public void Dispose() => (Downloads as IDisposable)?.Dispose();
 }

@@ -47,7 +47,7 @@ public static class FetchCommand
         // A plain stderr logger: setting up the application's Serilog pipeline costs a tenth of a second
         // of start-up, which a one-shot command pays on every run.
         var log = new TextWriterLogger(errors);
-        var basic = DesktopPlatform.Create(facts, log, TimeProvider.System, new HeadlessNativeDialog(log));
+        using var basic = DesktopPlatform.Create(facts, log, TimeProvider.System, new HeadlessNativeDialog(log));
         var downloads = new WatchedDownloads(basic.Downloads);
         var platform = new PlatformServices
         {

@@ -33,13 +33,13 @@ public sealed class ProductVersionTests : IDisposable
     {
         var version = VersionInBuildProperties();
         var facts = new DesktopApplicationFacts(_folder, _folder, CultureInfo.InvariantCulture);
-        var platform = DesktopPlatform.Create(facts, new RecordingLogger(), TimeProvider.System, new HeadlessNativeDialog(new RecordingLogger()));
+        using var platform = DesktopPlatform.Create(facts, new RecordingLogger(), TimeProvider.System, new HeadlessNativeDialog(new RecordingLogger()));
 
         platform.Analytics.ReportUnhandled(new InvalidOperationException("boom"));
 
         Assert.Equal(version, ProductVersion.Read());
         Assert.Equal(version, facts.ApplicationVersion);
-        var report = File.ReadAllLines(Path.Join(_folder, "analytics", JsonLinesAnalyticsReporter.FileName)).Single();
+        var report = File.ReadAllLines(Path.Join(_folder, DesktopPlatform.ReportsFolder, JsonLinesAnalyticsReporter.FileName)).Single();
         using var json = JsonDocument.Parse(report);
         Assert.Equal(version, json.RootElement.GetProperty("version").GetString());
     }
