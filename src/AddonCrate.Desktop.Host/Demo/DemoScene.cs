@@ -7,8 +7,8 @@ using Desktop.Hosting;
 namespace Desktop.Demo;
 
 /// <summary>
-/// TEMPORARY: what the window shows until the application's scene builder plugs into
-/// <see cref="HostLauncher.Run"/>. A few cards of coloured rectangles, a clipped strip and a title.
+/// The host's demo (<c>--scene demo</c>): a few cards of coloured rectangles, a clipped strip and a title,
+/// drawn with nothing of the application.
 /// </summary>
 public static class DemoScene
 {
