@@ -8,14 +8,14 @@ namespace PackagingTests;
 /// </summary>
 public sealed class InstalledTool : IDisposable
 {
-    private readonly TempDir _dir = new("addoncrate-tool-");
+    private readonly TempFolder _dir = new("addoncrate-tool-");
 
     public InstalledTool()
     {
-        var packages = _dir.Sub("packages");
-        Run.Ok("dotnet", ["pack", Repository.PathOf("src", "AddonCrate.Tools"), "-c", "Release", "-nologo", "--artifacts-path", _dir.Sub("build"), "-o", packages], null, null, TimeSpan.FromMinutes(4));
+        var packages = _dir.PathOf("packages");
+        Run.Ok("dotnet", ["pack", Repository.PathOf("src", "AddonCrate.Tools"), "-c", "Release", "-nologo", "--artifacts-path", _dir.PathOf("build"), "-o", packages], null, null, TimeSpan.FromMinutes(4));
         Package = Path.Combine(packages, $"addoncrate-tools.{Repository.Version}.nupkg");
-        File.WriteAllText(_dir.Sub("nuget.config"), $"""
+        File.WriteAllText(_dir.PathOf("nuget.config"), $"""
             <?xml version="1.0" encoding="utf-8"?>
             <configuration>
               <packageSources>
@@ -24,8 +24,8 @@ public sealed class InstalledTool : IDisposable
               </packageSources>
             </configuration>
             """);
-        Run.Ok("dotnet", ["tool", "install", "addoncrate-tools", "--tool-path", _dir.Sub("tools"), "--configfile", _dir.Sub("nuget.config"), "--version", Repository.Version], _dir.Path, null, TimeSpan.FromMinutes(2));
-        Command = _dir.Sub("tools", "addoncrate-tools");
+        Run.Ok("dotnet", ["tool", "install", "addoncrate-tools", "--tool-path", _dir.PathOf("tools"), "--configfile", _dir.PathOf("nuget.config"), "--version", Repository.Version], _dir.Path, null, TimeSpan.FromMinutes(2));
+        Command = _dir.PathOf("tools", "addoncrate-tools");
     }
 
     public string Package { get; }
@@ -35,7 +35,7 @@ public sealed class InstalledTool : IDisposable
 
     public string Scratch(string name)
     {
-        var path = _dir.Sub("scratch", name);
+        var path = _dir.PathOf("scratch", name);
         Directory.CreateDirectory(path);
         return path;
     }

@@ -20,7 +20,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void Pack_prints_the_new_archive()
     {
-        _folder.File("a.mcpack");
+        _folder.Write("a.mcpack");
 
         var (code, output, _) = Run("pack", _folder.Path);
 
@@ -32,7 +32,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void Pack_of_a_folder_without_addons_prints_the_log_line_and_fails()
     {
-        _folder.File("notes.txt");
+        _folder.Write("notes.txt");
 
         var (code, output, error) = Run("pack", _folder.Path);
 
@@ -44,7 +44,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void Describe_prints_the_structure_with_field_names_and_language_numbers()
     {
-        var path = _folder.File("d.txt", "en\n\n\nHello \"you\"\n\n\nBye\n\n---\nru\n\n\nПривет\n\n\nПока");
+        var path = _folder.Write("d.txt", "en\n\n\nHello \"you\"\n\n\nBye\n\n---\nru\n\n\nПривет\n\n\nПока");
 
         var (code, output, _) = Run("describe", path);
 
@@ -149,7 +149,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void Describe_escapes_control_characters_in_its_json()
     {
-        var path = _folder.File("d.txt", "en\n\n\nBell\u0007 escape\u001b[2J c1\u009b del\u007f");
+        var path = _folder.Write("d.txt", "en\n\n\nBell\u0007 escape\u001b[2J c1\u009b del\u007f");
 
         var (code, output, _) = Run("describe", path);
 
@@ -194,10 +194,10 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void Fetch_stores_a_local_addon_in_the_data_folder_the_way_the_window_does()
     {
-        var addon = _folder.File("source/frostbite.mcaddon", "an addon");
+        var addon = _folder.Write("source/frostbite.mcaddon", "an addon");
         var data = Path.Combine(_folder.Path, "data");
         // A body left by a download that a crash cut short, as the window would clear it at start.
-        var leftover = _folder.File("data/.frostbite.mcaddon.k3j2h1ab.x7q.part", "half");
+        var leftover = _folder.Write("data/.frostbite.mcaddon.k3j2h1ab.x7q.part", "half");
         File.SetLastWriteTimeUtc(leftover, DateTime.UtcNow - TimeSpan.FromDays(3));
 
         var (code, output, _) = Run("fetch", addon, "--data-dir", data);
@@ -239,9 +239,9 @@ public sealed class CommandLineTests : IDisposable
     public void Pack_with_output_writes_the_archive_there_and_leaves_no_random_one_behind()
     {
         var source = Path.Combine(_folder.Path, "src");
-        _folder.File("src/a.mcpack");
-        _folder.File("src/b.mcworld");
-        var target = _folder.File("out/all.mcaddon", "an older archive");
+        _folder.Write("src/a.mcpack");
+        _folder.Write("src/b.mcworld");
+        var target = _folder.Write("out/all.mcaddon", "an older archive");
 
         var (code, output, _) = Run("pack", source, "--output", target);
 
@@ -257,7 +257,7 @@ public sealed class CommandLineTests : IDisposable
     public void Pack_with_an_output_it_cannot_write_fails_before_packing(string output, string message)
     {
         var source = Path.Combine(_folder.Path, "src");
-        _folder.File("src/a.mcpack");
+        _folder.Write("src/a.mcpack");
         Directory.CreateDirectory(Path.Combine(_folder.Path, "out"));
 
         var (code, printed, error) = Run("pack", source, "--output", Path.Combine(_folder.Path, output));

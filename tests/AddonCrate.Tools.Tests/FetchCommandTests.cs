@@ -23,7 +23,7 @@ public sealed class FetchCommandTests : IDisposable
     [InlineData(true)]
     public async Task Success_prints_only_the_stored_files_path_and_the_progress_line_only_when_asked(bool showProgress)
     {
-        var source = _folder.File("source/pack.mcaddon", new string('x', 200_000));
+        var source = _folder.Write("source/pack.mcaddon", new string('x', 200_000));
 
         var (code, output, error) = await Fetch(source, showProgress);
 

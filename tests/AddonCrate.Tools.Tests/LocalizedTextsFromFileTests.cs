@@ -34,7 +34,7 @@ public sealed class LocalizedTextsFromFileTests : IDisposable
     [MemberData(nameof(Files))]
     public void Reads_paragraphs_in_every_language(string name, string text, string[] expected)
     {
-        var path = _folder.File(name + ".txt", text);
+        var path = _folder.Write(name + ".txt", text);
 
         var result = LocalizedTextsFromFile.Get(path);
 
@@ -66,7 +66,7 @@ public sealed class LocalizedTextsFromFileTests : IDisposable
     [Fact]
     public void Sections_keep_file_order_in_the_dictionary()
     {
-        var path = _folder.File("order.txt", "es\n\n\nHola\n\n---\nen\n\n\nHi\n\n---\nid\n\n\nHai");
+        var path = _folder.Write("order.txt", "es\n\n\nHola\n\n---\nen\n\n\nHi\n\n---\nid\n\n\nHai");
 
         Assert.Equal([LanguageCode.Spanish, LanguageCode.English, LanguageCode.Indonesian], LocalizedTextsFromFile.GetByLanguage(path).Keys);
     }
@@ -80,7 +80,7 @@ public sealed class LocalizedTextsFromFileTests : IDisposable
     [InlineData("en\n\n\nA\n\n---\n\n\n\nB", "Неизвестный язык ")]
     public void An_unknown_or_missing_code_fails_with_its_message(string text, string message)
     {
-        var path = _folder.File("bad.txt", text);
+        var path = _folder.Write("bad.txt", text);
 
         var error = Assert.ThrowsAny<Exception>(() => LocalizedTextsFromFile.GetByLanguage(path));
 
@@ -90,7 +90,7 @@ public sealed class LocalizedTextsFromFileTests : IDisposable
     [Fact]
     public void A_language_given_twice_fails()
     {
-        var path = _folder.File("twice.txt", "en\n\n\nA\n\n---\nEN\n\n\nB");
+        var path = _folder.Write("twice.txt", "en\n\n\nA\n\n---\nEN\n\n\nB");
 
         Assert.Throws<ArgumentException>(() => LocalizedTextsFromFile.GetByLanguage(path));
     }
@@ -98,7 +98,7 @@ public sealed class LocalizedTextsFromFileTests : IDisposable
     [Fact]
     public void A_later_section_shorter_than_the_first_fails()
     {
-        var path = _folder.File("short.txt", "en\n\n\nA\n\n\nB\n\n\nC\n\n---\nru\n\n\nА\n\n\nБ");
+        var path = _folder.Write("short.txt", "en\n\n\nA\n\n\nB\n\n\nC\n\n---\nru\n\n\nА\n\n\nБ");
 
         Assert.Throws<IndexOutOfRangeException>(() => LocalizedTextsFromFile.Get(path));
     }

@@ -42,7 +42,7 @@ public sealed class McaddonCreatorTests : IDisposable
     {
         foreach (var file in files)
         {
-            _folder.File(file, "content of " + file);
+            _folder.Write(file, "content of " + file);
         }
 
         var archive = McaddonCreator.PileUpAddonsInOneAddon(_folder.Path, randomFileName: () => WorkingName);
@@ -73,24 +73,24 @@ public sealed class McaddonCreatorTests : IDisposable
     {
         foreach (var file in files.Split(',', StringSplitOptions.RemoveEmptyEntries))
         {
-            _folder.File(file);
+            _folder.Write(file);
         }
 
         var before = _folder.Entries();
-        var log = new ListLogger();
+        var log = new RecordingLogger();
 
         var archive = McaddonCreator.PileUpAddonsInOneAddon(_folder.Path, log);
 
         Assert.Null(archive);
-        Assert.Equal([(LogLevel.Error, "None addon is exist in folder " + _folder.Path)], log.Lines);
+        Assert.Equal([(LogLevel.Error, "None addon is exist in folder " + _folder.Path)], log.Lines.Select(l => (l.Level, l.Message)));
         Assert.Equal(before, _folder.Entries());
     }
 
     [Fact]
     public void A_repair_onto_an_existing_name_fails_and_leaves_both_files()
     {
-        _folder.File("a.mcpack", "kept");
-        _folder.File("a.mcpack.zip", "stray");
+        _folder.Write("a.mcpack", "kept");
+        _folder.Write("a.mcpack.zip", "stray");
 
         Assert.ThrowsAny<IOException>(() => McaddonCreator.PileUpAddonsInOneAddon(_folder.Path));
 
@@ -101,7 +101,7 @@ public sealed class McaddonCreatorTests : IDisposable
     [Fact]
     public void A_later_call_takes_the_earlier_archive_in()
     {
-        _folder.File("a.mcpack");
+        _folder.Write("a.mcpack");
         var first = McaddonCreator.PileUpAddonsInOneAddon(_folder.Path, randomFileName: () => "first000.aaa");
 
         var second = McaddonCreator.PileUpAddonsInOneAddon(_folder.Path, randomFileName: () => "second00.bbb");
@@ -113,7 +113,7 @@ public sealed class McaddonCreatorTests : IDisposable
     [Fact]
     public void The_working_folder_gets_a_platform_style_random_name()
     {
-        _folder.File("a.mcpack");
+        _folder.Write("a.mcpack");
 
         var archive = McaddonCreator.PileUpAddonsInOneAddon(_folder.Path)!;
 
@@ -127,8 +127,8 @@ public sealed class McaddonCreatorTests : IDisposable
         using var other = new TempFolder();
         foreach (var folder in new[] { _folder, other })
         {
-            File.SetLastWriteTime(folder.File("old.mcpack", "same"), new DateTime(1970, 1, 2));
-            File.SetLastWriteTime(folder.File("new.mcworld", "bytes"), new DateTime(2024, 5, 6, 7, 8, 10));
+            File.SetLastWriteTime(folder.Write("old.mcpack", "same"), new DateTime(1970, 1, 2));
+            File.SetLastWriteTime(folder.Write("new.mcworld", "bytes"), new DateTime(2024, 5, 6, 7, 8, 10));
         }
 
         var one = McaddonCreator.PileUpAddonsInOneAddon(_folder.Path, randomFileName: () => WorkingName)!;
@@ -137,18 +137,5 @@ public sealed class McaddonCreatorTests : IDisposable
         Assert.Equal(File.ReadAllBytes(one), File.ReadAllBytes(two));
         using var zip = ZipFile.OpenRead(one);
         Assert.Equal(["new.mcworld", "old.mcpack"], zip.Entries.Select(e => e.Name));
-    }
-
-    private sealed class ListLogger : ILogger
-    {
-        public List<(LogLevel Level, string Text)> Lines { get; } = [];
-
-        public IDisposable? BeginScope<TState>(TState state)
-            where TState : notnull => null;
-
-        public bool IsEnabled(LogLevel logLevel) => true;
-
-        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
-            Lines.Add((logLevel, formatter(state, exception)));
     }
 }

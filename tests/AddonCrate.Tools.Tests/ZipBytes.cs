@@ -45,16 +45,9 @@ public static class ZipBytes
 
     public static byte[] Zip(params (string Name, byte[] Content)[] entries)
     {
-        var path = System.IO.Path.GetTempFileName();
-        try
-        {
-            File.Delete(path);
-            Write(path, entries);
-            return File.ReadAllBytes(path);
-        }
-        finally
-        {
-            File.Delete(path);
-        }
+        using var folder = new TempFolder();
+        var path = folder.PathOf("entries.zip");
+        Write(path, entries);
+        return File.ReadAllBytes(path);
     }
 }

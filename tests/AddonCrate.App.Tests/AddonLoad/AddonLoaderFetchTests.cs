@@ -105,7 +105,7 @@ public sealed class AddonLoaderFetchTests
         else
         {
             var error = Assert.Single(h.Log.Errors);
-            Assert.StartsWith(c.ErrorLog, error, StringComparison.Ordinal);
+            Assert.StartsWith(c.ErrorLog, error.Message, StringComparison.Ordinal);
         }
 
         if (c.Report is { } expected)

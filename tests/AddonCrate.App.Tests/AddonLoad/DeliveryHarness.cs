@@ -1,6 +1,4 @@
-using AddonCrate.Engine;
 using AddonCrate.Engine.Storage;
-using AddonCrate.Engine.Time;
 using AddonLoad;
 using AppTests.PlatformLayer;
 using Language;
@@ -19,11 +17,13 @@ namespace AppTests.Delivery;
 /// One engine with one <see cref="AddonLoader"/> over the real download code, a temporary data folder and
 /// built-in content folder, and recorders for everything the loader tells the outside.
 /// </summary>
-public sealed class DeliveryHarness : IDisposable
+public sealed class DeliveryHarness : TestEngine, IDisposable
 {
+    private readonly TempFolder _folder = new();
+
     public DeliveryHarness(LanguageCode language = LanguageCode.English)
+        : base(1280, 720)
     {
-        Root = Path.Join(Path.GetTempPath(), "addoncrate-tests", Guid.NewGuid().ToString("N"));
         DataFolder = Path.Join(Root, "data");
         ContentFolder = Path.Join(Root, "content");
         Directory.CreateDirectory(ContentFolder);
@@ -31,8 +31,6 @@ public sealed class DeliveryHarness : IDisposable
         NowLanguage.ResetForTests();
         NowLanguage.Use(new KeyValueStore(Path.Join(Root, "settings.json"), NullLogger.Instance), () => language);
 
-        Engine = new Engine(new EngineOptions { Clock = Clock, Log = Log });
-        Engine.UnhandledError += ex => Unhandled.Add(ex);
         Facts = new DesktopApplicationFacts(DataFolder, ContentFolder, System.Globalization.CultureInfo.InvariantCulture);
         Dialog = new HeadlessNativeDialog(Log);
         Downloads = new HttpFileDownloader(ContentFolder, Files, TimeProvider.System, Log);
@@ -63,17 +61,11 @@ public sealed class DeliveryHarness : IDisposable
         Loader.OnModLoadEnd += r => Events.Add("end:" + r);
     }
 
-    public string Root { get; }
+    public string Root => _folder.Path;
 
     public string DataFolder { get; }
 
     public string ContentFolder { get; }
-
-    public ManualClock Clock { get; } = new();
-
-    public Engine Engine { get; }
-
-    public RecordingLogger Log { get; } = new();
 
     public RecordingAnalytics Analytics { get; } = new();
 
@@ -95,31 +87,11 @@ public sealed class DeliveryHarness : IDisposable
 
     public List<float> Progress { get; } = [];
 
-    public List<Exception> Unhandled { get; } = [];
-
     public int Ends => Events.Count(e => e.StartsWith("end:", StringComparison.Ordinal));
 
-    public void Frame()
-    {
-        Clock.AdvanceSeconds(1 / 60.0);
-        Engine.RunFrame();
-    }
-
-    /// <summary>Runs frames until the condition holds; the download runs in the background meanwhile. Bounded.</summary>
-    public async Task FramesUntil(Func<bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline)
-            {
-                throw new TimeoutException("Still waiting for " + what + "; events so far: " + string.Join(", ", Events));
-            }
-
-            Frame();
-            await Task.Delay(1);
-        }
-    }
+    /// <summary>Runs frames until the condition holds; the download runs in the background meanwhile.</summary>
+    public Task FramesUntil(Func<bool> condition, string what) =>
+        FramesUntil(condition, what, () => "events so far: " + string.Join(", ", Events));
 
     public Task UntilEnds(int count = 1) => FramesUntil(() => Ends >= count, $"{count} load end(s)");
 
@@ -136,13 +108,6 @@ public sealed class DeliveryHarness : IDisposable
     {
         Downloads.Dispose();
         NowLanguage.ResetForTests();
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still held by a finishing request; the temp folder is cleaned by the system.
-        }
+        _folder.Dispose();
     }
 }

@@ -1,6 +1,5 @@
-using AddonCrate.Engine;
 using AddonCrate.Engine.Layout;
-using Microsoft.Extensions.Logging;
+using AppTests.PlatformLayer;
 using Microsoft.Extensions.Time.Testing;
 using Platform.Ads.Sandbox;
 using Scripts.AD;
@@ -9,29 +8,28 @@ using Scripts.AD.Settings;
 namespace AppTests.Ads;
 
 /// <summary>
-/// One engine under a fake clock with both sandbox networks. <see cref="Frame"/> moves time, lets the
-/// SDK thread finish what it was given, and runs a frame, so every test sees the same order of events.
+/// One test engine under a fake clock with both sandbox networks. Each frame lets the SDK thread finish
+/// what it was given before and after the frame runs, so every test sees the same order of events.
 /// </summary>
-internal sealed class AdsHarness : IDisposable
+internal sealed class AdsHarness : TestEngine, IDisposable
 {
     private static readonly TimeSpan SdkWait = TimeSpan.FromSeconds(10);
 
+    private readonly TempFolder? _ownFolder;
+
+    /// <param name="dataFolder">Another harness's data folder (a second start over the same files); it stays that harness's to remove.</param>
     public AdsHarness(SandboxAdSettings? sandbox = null, string? dataFolder = null, bool drawn = false)
+        : base(1280, 720, new FakeTimeProvider())
     {
-        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "addoncrate-ads-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataFolder);
-        Engine = new Engine(new EngineOptions { Clock = Time, Screen = new ScreenInfo(1280, 720), Log = Log });
+        _ownFolder = dataFolder is null ? new TempFolder("addoncrate-ads-") : null;
+        DataFolder = dataFolder ?? _ownFolder!.Path;
         Sandbox = new SandboxAdPlatform(Engine, sandbox ?? Instant(), DataFolder, drawn ? SandboxAdPlatform.DefaultContentFolder : null);
         Services = new AdsServices(Sandbox.Primary, Sandbox.Secondary, Engine.Clock, Log, Analytics) { Guard = Sandbox.Guard };
+        Settle = SettleSdk;
+        RunForStep = 0.1;
     }
 
-    public FakeTimeProvider Time { get; } = new();
-
-    public RecordingLogger Log { get; } = new();
-
     public RecordingAnalytics Analytics { get; } = new();
-
-    public Engine Engine { get; }
 
     public SandboxAdPlatform Sandbox { get; }
 
@@ -75,23 +73,7 @@ internal sealed class AdsHarness : IDisposable
         return Controller;
     }
 
-    public void Frame(double seconds = 1.0 / 60)
-    {
-        Time.Advance(TimeSpan.FromSeconds(seconds));
-        Settle();
-        Engine.RunFrame();
-        Settle();
-    }
-
-    public void RunFor(double seconds, double step = 0.1)
-    {
-        for (var t = 0.0; t < seconds - 1e-9; t += step)
-        {
-            Frame(step);
-        }
-    }
-
-    public void Settle()
+    private void SettleSdk()
     {
         if (!Sandbox.SdkThread.WaitForIdle(SdkWait))
         {
@@ -102,12 +84,6 @@ internal sealed class AdsHarness : IDisposable
     public void Dispose()
     {
         Sandbox.Dispose();
-        try
-        {
-            Directory.Delete(DataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _ownFolder?.Dispose();
     }
 }

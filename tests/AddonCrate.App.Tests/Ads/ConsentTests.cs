@@ -81,7 +81,7 @@ public sealed class ConsentTests
         Assert.Single(h.Log.At(LogLevel.Error));
         var report = Assert.Single(h.Analytics.Reports);
         Assert.Equal("error", report.Kind);
-        Assert.False(string.IsNullOrWhiteSpace(report.StackTrace));
+        Assert.False(string.IsNullOrWhiteSpace(report.Second));
     }
 
     [Fact]

@@ -1,8 +1,6 @@
 using System.Numerics;
-using AddonCrate.Engine;
 using AddonCrate.Engine.Layout;
 using AddonCrate.Engine.Scene;
-using AddonCrate.Engine.Time;
 using AddonCrate.Engine.UI;
 using UI.FixedScroll;
 
@@ -12,11 +10,11 @@ namespace AppTests.FixedScroll;
 /// A 600×300 gallery in the middle of a 1280×720 screen with a row of 600-wide children, each centred
 /// when the content (anchored at the view's lower-left corner) stands at (−600·i, 0). The view clips and is unrestricted, as the addon page's is.
 /// </summary>
-internal sealed class GalleryHarness
+internal sealed class GalleryHarness : TestEngine
 {
     public GalleryHarness(int children, bool horizontal = true, bool vertical = false)
+        : base(1280, 720)
     {
-        Engine = new Engine(new EngineOptions { Clock = Clock, Screen = new ScreenInfo(1280, 720) });
         var root = Engine.Scene.Create("Root");
         root.AddComponent<Canvas>();
         var view = Engine.Scene.Create("Gallery", root);
@@ -47,10 +45,6 @@ internal sealed class GalleryHarness
         Frame();
     }
 
-    public ManualClock Clock { get; } = new();
-
-    public Engine Engine { get; }
-
     public FixedScrollRect Scroll { get; }
 
     public List<GameObject> Children { get; } = [];
@@ -71,20 +65,6 @@ internal sealed class GalleryHarness
         child.RectTransform.AnchoredPosition = new Vector2(300 + (600 * index), 0);
         child.AddComponent<Image>();
         return child;
-    }
-
-    public void Frame(double seconds = 1 / 60.0)
-    {
-        Clock.AdvanceSeconds(seconds);
-        Engine.RunFrame();
-    }
-
-    public void Frames(int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            Frame();
-        }
     }
 
     /// <summary>A drag through the real pointer path, one move per frame.</summary>

@@ -15,7 +15,7 @@ namespace AppTests.HostBridges;
 [Collection(ProcessSingletonsCollection.Name)]
 public sealed class MessageBoxTests : IDisposable
 {
-    private readonly string _folder = Path.Join(Path.GetTempPath(), "addoncrate-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
     private readonly RecordingLogger _log = new();
     private readonly HeadlessNativeDialog _dialog;
     private readonly NativeMessageBoxWrapper _wrapper;
@@ -23,9 +23,9 @@ public sealed class MessageBoxTests : IDisposable
     public MessageBoxTests()
     {
         NowLanguage.ResetForTests();
-        NowLanguage.Use(new KeyValueStore(Path.Join(_folder, "settings.json"), NullLogger.Instance), () => LanguageCode.English);
+        NowLanguage.Use(new KeyValueStore(Path.Join(_folder.Path, "settings.json"), NullLogger.Instance), () => LanguageCode.English);
         _dialog = new HeadlessNativeDialog(NullLogger.Instance);
-        var facts = new DesktopApplicationFacts(_folder, _folder, System.Globalization.CultureInfo.InvariantCulture);
+        var facts = new DesktopApplicationFacts(_folder.Path, _folder.Path, System.Globalization.CultureInfo.InvariantCulture);
         _wrapper = new NativeMessageBoxWrapper(DesktopHost.Create(facts, _dialog, new FakeProcessRunner(), HostSystem.Linux), _log);
     }
 
@@ -67,9 +67,6 @@ public sealed class MessageBoxTests : IDisposable
     public void Dispose()
     {
         NowLanguage.ResetForTests();
-        if (Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
+        _folder.Dispose();
     }
 }

@@ -7,11 +7,11 @@ namespace AppTests.LanguageState;
 [Collection(ProcessSingletonsCollection.Name)]
 public sealed class NowLanguageTests : IDisposable
 {
-    private readonly string _folder = Path.Join(Path.GetTempPath(), "addoncrate-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
     public NowLanguageTests() => NowLanguage.ResetForTests();
 
-    private string StorePath => Path.Join(_folder, "settings.json");
+    private string StorePath => Path.Join(_folder.Path, "settings.json");
 
     public static TheoryData<int?, LanguageCode, LanguageCode> FirstUse() => new()
     {
@@ -87,9 +87,6 @@ public sealed class NowLanguageTests : IDisposable
     public void Dispose()
     {
         NowLanguage.ResetForTests();
-        if (Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
+        _folder.Dispose();
     }
 }

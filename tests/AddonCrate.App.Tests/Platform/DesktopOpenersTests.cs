@@ -35,18 +35,12 @@ public sealed class DesktopOpenersTests
     [InlineData(HostSystem.MacOS, "run open [{0}]")]
     public void Other_systems_use_their_own_opener(HostSystem system, string expected)
     {
-        var file = Path.GetTempFileName();
-        try
-        {
-            var runner = new FakeProcessRunner();
-            runner.Answers["open " + file] = new ProcessResult(0, string.Empty);
-            new DesktopContentOpener(runner, system).CallStatic("OpenContent", [new DesktopActivity("id"), file]);
-            Assert.Equal([string.Format(System.Globalization.CultureInfo.InvariantCulture, expected, file)], runner.Calls);
-        }
-        finally
-        {
-            File.Delete(file);
-        }
+        using var folder = new TempFolder();
+        var file = folder.Write("addon.mcaddon");
+        var runner = new FakeProcessRunner();
+        runner.Answers["open " + file] = new ProcessResult(0, string.Empty);
+        new DesktopContentOpener(runner, system).CallStatic("OpenContent", [new DesktopActivity("id"), file]);
+        Assert.Equal([string.Format(System.Globalization.CultureInfo.InvariantCulture, expected, file)], runner.Calls);
     }
 
     [Fact]

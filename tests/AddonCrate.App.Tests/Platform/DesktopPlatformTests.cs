@@ -12,20 +12,14 @@ namespace AppTests.PlatformLayer;
 public sealed class DesktopPlatformTests : IDisposable
 {
     private static readonly DateTimeOffset Now = new(2026, 12, 23, 9, 0, 0, TimeSpan.Zero);
-    private readonly string _root = Path.Join(Path.GetTempPath(), "addoncrate-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _root = new();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_root))
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-    }
+    public void Dispose() => _root.Dispose();
 
     [Fact]
     public void The_data_folder_is_made_its_old_download_bodies_go_and_reports_land_under_reports()
     {
-        var data = Path.Join(_root, "data");
+        var data = Path.Join(_root.Path, "data");
         var leftover = DownloadTemporaryFile.PathFor(Path.Join(data, "frostbite.mcaddon"));
         Directory.CreateDirectory(data);
         File.WriteAllText(leftover, "half a body");
@@ -39,7 +33,7 @@ public sealed class DesktopPlatformTests : IDisposable
         Assert.False(File.Exists(leftover));
         Assert.Contains("disk full", File.ReadAllText(Path.Join(data, DesktopPlatform.ReportsFolder, JsonLinesAnalyticsReporter.FileName)), StringComparison.Ordinal);
 
-        var fresh = Path.Join(_root, "first start");
+        var fresh = Path.Join(_root.Path, "first start");
         using (Create(fresh))
         {
             Assert.True(Directory.Exists(fresh));
@@ -49,7 +43,7 @@ public sealed class DesktopPlatformTests : IDisposable
     private PlatformServices Create(string data)
     {
         var log = new RecordingLogger();
-        var facts = new DesktopApplicationFacts(data, Path.Join(_root, "content"), CultureInfo.InvariantCulture);
+        var facts = new DesktopApplicationFacts(data, Path.Join(_root.Path, "content"), CultureInfo.InvariantCulture);
         return DesktopPlatform.Create(facts, log, new FakeTimeProvider(Now), new HeadlessNativeDialog(log), new FakeProcessRunner());
     }
 }

@@ -8,12 +8,14 @@ namespace AppTests.PlatformLayer;
 public sealed class FileDownloadRequestTests : IClassFixture<LoopbackServer>, IDisposable
 {
     private readonly LoopbackServer _server;
-    private readonly string _folder = Path.Join(Path.GetTempPath(), "addoncrate-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new();
+    private readonly string _folder;
     private readonly string _content;
 
     public FileDownloadRequestTests(LoopbackServer server)
     {
         _server = server;
+        _folder = _temp.Path;
         _content = Path.Join(_folder, "content");
         Directory.CreateDirectory(_content);
     }
@@ -193,33 +195,16 @@ public sealed class FileDownloadRequestTests : IClassFixture<LoopbackServer>, ID
         Assert.Null(request.Error);
     }
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-    }
+    public void Dispose() => _temp.Dispose();
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
     private static extern int Mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
 
     private static async Task Until(Func<bool> condition, TimeSpan? limit = null, bool quiet = false)
     {
-        var deadline = DateTime.UtcNow + (limit ?? TimeSpan.FromSeconds(20));
-        while (!condition())
+        if (!await Poll.Within(condition, limit ?? TimeSpan.FromSeconds(20), pause: TimeSpan.FromMilliseconds(1)) && !quiet)
         {
-            if (DateTime.UtcNow > deadline)
-            {
-                if (quiet)
-                {
-                    return;
-                }
-
-                throw new TimeoutException("condition not reached");
-            }
-
-            await Task.Delay(1);
+            throw new TimeoutException("condition not reached");
         }
     }
 }

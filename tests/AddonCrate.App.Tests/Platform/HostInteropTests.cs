@@ -36,7 +36,8 @@ public sealed class HostInteropTests
     public void The_desktop_message_box_is_made_with_the_activity_and_shows_through_the_dialog()
     {
         var dialog = new HeadlessNativeDialog(Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
-        var facts = new DesktopApplicationFacts(Path.GetTempPath(), Path.GetTempPath(), System.Globalization.CultureInfo.InvariantCulture);
+        using var folder = new TempFolder();
+        var facts = new DesktopApplicationFacts(folder.Path, folder.Path, System.Globalization.CultureInfo.InvariantCulture);
         var host = DesktopHost.Create(facts, dialog, new FakeProcessRunner(), HostSystem.Linux);
         var player = host.FindClass(HostInterop.HostPlayerClassName);
         var activity = host.GetStatic(player, HostInterop.CurrentActivityField);

@@ -6,13 +6,13 @@ namespace AppTests.PlatformLayer;
 
 public sealed class JsonLinesAnalyticsReporterTests : IDisposable
 {
-    private readonly string _folder = Path.Join(Path.GetTempPath(), "addoncrate-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
     [Fact]
     public void Each_report_is_one_json_line_with_time_kind_message_stack_and_version()
     {
         var time = new FakeTimeProvider(new DateTimeOffset(2026, 3, 4, 5, 6, 7, TimeSpan.Zero));
-        var reporter = new JsonLinesAnalyticsReporter(_folder, time, "1.2.3", new RecordingLogger());
+        var reporter = new JsonLinesAnalyticsReporter(_folder.Path, time, "1.2.3", new RecordingLogger());
 
         reporter.ReportError("HTTP/1.1 404 Not Found", "ProtocolError");
         reporter.ReportException(new IOException("disk full"), "at Somewhere()");
@@ -32,23 +32,17 @@ public sealed class JsonLinesAnalyticsReporterTests : IDisposable
     [Fact]
     public void The_file_rotates_at_its_cap_and_keeps_a_fixed_number_of_old_files()
     {
-        var reporter = new JsonLinesAnalyticsReporter(_folder, new FakeTimeProvider(), "1", new RecordingLogger(), maxBytes: 400, keptFiles: 2);
+        var reporter = new JsonLinesAnalyticsReporter(_folder.Path, new FakeTimeProvider(), "1", new RecordingLogger(), maxBytes: 400, keptFiles: 2);
         for (var i = 0; i < 40; i++)
         {
             reporter.ReportError("report number " + i, "stack");
         }
 
-        var files = Directory.GetFiles(_folder).Select(f => Path.GetFileName(f)!).Order().ToArray();
+        var files = Directory.GetFiles(_folder.Path).Select(f => Path.GetFileName(f)!).Order().ToArray();
         Assert.Equal(["reports.1.jsonl", "reports.2.jsonl", "reports.jsonl"], files);
-        Assert.All(Directory.GetFiles(_folder), f => Assert.InRange(new FileInfo(f).Length, 1, 400));
+        Assert.All(Directory.GetFiles(_folder.Path), f => Assert.InRange(new FileInfo(f).Length, 1, 400));
         Assert.Contains("report number 39", File.ReadAllText(reporter.FilePath), StringComparison.Ordinal);
     }
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 }

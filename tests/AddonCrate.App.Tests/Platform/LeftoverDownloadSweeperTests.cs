@@ -6,29 +6,27 @@ namespace AppTests.PlatformLayer;
 public sealed class LeftoverDownloadSweeperTests : IDisposable
 {
     private static readonly DateTimeOffset Now = new(2026, 12, 23, 9, 0, 0, TimeSpan.Zero);
-    private readonly string _folder = Path.Join(Path.GetTempPath(), "addoncrate-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
-    public LeftoverDownloadSweeperTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void Only_download_bodies_untouched_for_a_day_go_and_everything_else_stays()
     {
-        var addon = Path.Join(_folder, "frostbite.mcaddon");
+        var addon = Path.Join(_folder.Path, "frostbite.mcaddon");
         var oldLeftover = Plant(DownloadTemporaryFile.PathFor(addon), TimeSpan.FromDays(3));
-        var oldLeftoverOfAnother = Plant(DownloadTemporaryFile.PathFor(Path.Join(_folder, "desert ruins.mcpack")), TimeSpan.FromHours(25));
+        var oldLeftoverOfAnother = Plant(DownloadTemporaryFile.PathFor(Path.Join(_folder.Path, "desert ruins.mcpack")), TimeSpan.FromHours(25));
         string[] kept =
         [
             Plant(DownloadTemporaryFile.PathFor(addon), TimeSpan.FromHours(2)), // still being written by another copy of the app
             Plant(addon, TimeSpan.FromDays(30)), // a finished download
-            Plant(Path.Join(_folder, ".notes.part"), TimeSpan.FromDays(30)), // hidden, but not named as a download names its body
-            Plant(Path.Join(_folder, "settings.json"), TimeSpan.FromDays(30)),
-            Plant(DownloadTemporaryFile.PathFor(Path.Join(_folder, "reports", "x.mcaddon")), TimeSpan.FromDays(30)), // not directly in the folder
+            Plant(Path.Join(_folder.Path, ".notes.part"), TimeSpan.FromDays(30)), // hidden, but not named as a download names its body
+            Plant(Path.Join(_folder.Path, "settings.json"), TimeSpan.FromDays(30)),
+            Plant(DownloadTemporaryFile.PathFor(Path.Join(_folder.Path, "reports", "x.mcaddon")), TimeSpan.FromDays(30)), // not directly in the folder
         ];
         var log = new RecordingLogger();
 
-        var removed = new LeftoverDownloadSweeper(new FakeTimeProvider(Now), log).Sweep(_folder);
+        var removed = new LeftoverDownloadSweeper(new FakeTimeProvider(Now), log).Sweep(_folder.Path);
 
         Assert.Equal(2, removed);
         Assert.False(File.Exists(oldLeftover));
@@ -41,7 +39,7 @@ public sealed class LeftoverDownloadSweeperTests : IDisposable
     public void A_missing_folder_sweeps_nothing_and_does_not_throw()
     {
         var sweeper = new LeftoverDownloadSweeper(new FakeTimeProvider(Now), new RecordingLogger());
-        Assert.Equal(0, sweeper.Sweep(Path.Join(_folder, "not-there")));
+        Assert.Equal(0, sweeper.Sweep(Path.Join(_folder.Path, "not-there")));
     }
 
     [Fact]

@@ -12,7 +12,7 @@ namespace AppTests.PlatformLayer;
 /// <summary>The version written once in the build properties is the one the programs and their reports carry.</summary>
 public sealed class ProductVersionTests : IDisposable
 {
-    private readonly string _folder = Path.Join(Path.GetTempPath(), "addoncrate-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
     public static string VersionInBuildProperties()
     {
@@ -32,23 +32,17 @@ public sealed class ProductVersionTests : IDisposable
     public void The_facts_and_every_crash_report_carry_the_version_of_the_build_properties()
     {
         var version = VersionInBuildProperties();
-        var facts = new DesktopApplicationFacts(_folder, _folder, CultureInfo.InvariantCulture);
+        var facts = new DesktopApplicationFacts(_folder.Path, _folder.Path, CultureInfo.InvariantCulture);
         using var platform = DesktopPlatform.Create(facts, new RecordingLogger(), TimeProvider.System, new HeadlessNativeDialog(new RecordingLogger()));
 
         platform.Analytics.ReportUnhandled(new InvalidOperationException("boom"));
 
         Assert.Equal(version, ProductVersion.Read());
         Assert.Equal(version, facts.ApplicationVersion);
-        var report = File.ReadAllLines(Path.Join(_folder, DesktopPlatform.ReportsFolder, JsonLinesAnalyticsReporter.FileName)).Single();
+        var report = File.ReadAllLines(Path.Join(_folder.Path, DesktopPlatform.ReportsFolder, JsonLinesAnalyticsReporter.FileName)).Single();
         using var json = JsonDocument.Parse(report);
         Assert.Equal(version, json.RootElement.GetProperty("version").GetString());
     }
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 }

@@ -33,10 +33,10 @@ public sealed class ScratchVolume : IDisposable
             return false;
         }
 
-        var probe = System.IO.Path.Join(System.IO.Path.GetTempPath(), "addoncrate-tests", "mount-probe-" + Guid.NewGuid().ToString("N"));
+        using var folder = new TempFolder();
         try
         {
-            using (Mount(probe, 64 * 1024))
+            using (Mount(folder.PathOf("mount-probe"), 64 * 1024))
             {
             }
 
@@ -45,17 +45,6 @@ public sealed class ScratchVolume : IDisposable
         catch (Exception ex) when (ex is InvalidOperationException or System.ComponentModel.Win32Exception)
         {
             return false;
-        }
-        finally
-        {
-            try
-            {
-                Directory.Delete(probe);
-            }
-            catch (IOException)
-            {
-                // Still mounted after a failed unmount; it is empty and in the temporary folder.
-            }
         }
     }
 

@@ -24,7 +24,7 @@ public sealed class FrameOnDemandTests
         Assert.True(h.App.CataloguePage.GameObject.ActiveSelf);
 
         // Nothing happens for a minute: not one frame is wanted.
-        h.Clock.AdvanceSeconds(60);
+        h.AdvanceSeconds(60);
         Assert.True(h.Engine.FrameDemand.IsNone, $"after settling in {settled} frames the catalogue still wants {h.Engine.FrameDemand}");
         Assert.Empty(h.Unhandled);
     }

@@ -1,7 +1,4 @@
 using System.Globalization;
-using AddonCrate.Engine;
-using AddonCrate.Engine.Layout;
-using AddonCrate.Engine.Time;
 using AppScene;
 using AppTests.PlatformLayer;
 using Language;
@@ -17,16 +14,15 @@ namespace AppTests.Scene;
 /// Built at once, or the way the window builds it: the loading page first, then a part per frame, with
 /// <paramref name="afterStagedFrame"/> told after each of those frames how many parts are left.
 /// </summary>
-internal sealed class SceneHarness : IDisposable
+internal sealed class SceneHarness : TestEngine, IDisposable
 {
     private readonly HashSet<FullScreenAdPlayback> _seenAds = [];
+    private readonly TempFolder _folder = new("addoncrate-scene-");
 
     public SceneHarness(Func<SandboxAdSettings, SandboxAdSettings>? sandbox = null, bool staged = false, Action<AppSceneBuilder>? afterStagedFrame = null)
+        : base(1280, 720)
     {
-        Root = Path.Join(Path.GetTempPath(), "addoncrate-scene", Guid.NewGuid().ToString("N"));
         NowLanguage.ResetForTests();
-        Engine = new Engine(new EngineOptions { Clock = Clock, Screen = new ScreenInfo(1280, 720), Log = Log });
-        Engine.UnhandledError += Unhandled.Add;
         var settings = Instant();
         var options = new AppSceneOptions
         {
@@ -51,8 +47,8 @@ internal sealed class SceneHarness : IDisposable
             var builder = AppSceneBuilder.Begin(Engine, options);
             do
             {
-                Clock.AdvanceSeconds(1 / 60.0);
-                Engine.RunFrame();
+                // No sandbox to settle yet: the ads are among the parts still to build.
+                Frame();
                 afterStagedFrame?.Invoke(builder);
             }
             while (builder.BuildNextStep());
@@ -63,6 +59,9 @@ internal sealed class SceneHarness : IDisposable
             App = AppSceneBuilder.Build(Engine, options);
         }
 
+        Settle = SettleSdk;
+        AfterFrame = NoteAdOnScreen;
+        RunForStep = 1 / 30.0;
         App.Loader.OnModLoadStart += () => LoadEvents.Add("start");
         App.Loader.OnModLoadEnd += r => LoadEvents.Add("end:" + r);
         Frame();
@@ -70,11 +69,7 @@ internal sealed class SceneHarness : IDisposable
 
     public static string ContentFolder => Path.Join(AppContext.BaseDirectory, "content");
 
-    public string Root { get; }
-
-    public ManualClock Clock { get; } = new();
-
-    public Engine Engine { get; }
+    public string Root => _folder.Path;
 
     public CatalogueApp App { get; }
 
@@ -82,11 +77,7 @@ internal sealed class SceneHarness : IDisposable
 
     public List<string> LoadEvents { get; } = [];
 
-    public Ads.RecordingLogger Log { get; } = new();
-
-    public IEnumerable<string> Logs => Log.Lines.Select(e => e.Message);
-
-    public List<Exception> Unhandled { get; } = [];
+    public IEnumerable<string> Logs => Log.Messages;
 
     /// <summary>Every full-screen ad that came on screen, in order.</summary>
     public List<FullScreenAdPlayback> AdsShown { get; } = [];
@@ -112,25 +103,13 @@ internal sealed class SceneHarness : IDisposable
         };
     }
 
-    public void Frame(double seconds = 1 / 60.0)
-    {
-        Clock.AdvanceSeconds(seconds);
-        Settle();
-        Engine.RunFrame();
-        Settle();
-        if (AdOnScreen is { } ad && _seenAds.Add(ad))
-        {
-            AdsShown.Add(ad);
-        }
-    }
-
     /// <summary>
     /// One frame the way a window that sleeps while nothing changes runs it: at once when the engine wants one
     /// now, else when its next delay is due. False (and no frame) when nothing waits at all.
     /// </summary>
     public bool FrameOnDemand()
     {
-        Settle();
+        SettleSdk();
         var demand = Engine.FrameDemand;
         if (demand.IsNone)
         {
@@ -155,25 +134,9 @@ internal sealed class SceneHarness : IDisposable
         return frames;
     }
 
-    public void RunFor(double seconds, double step = 1 / 30.0)
-    {
-        for (var t = 0.0; t < seconds - 1e-9; t += step)
-        {
-            Frame(step);
-        }
-    }
-
-    /// <summary>Frames until the condition holds; downloads run on their own meanwhile. Bounded in frames and real time.</summary>
-    public async Task FramesUntil(Func<bool> condition, string what)
-    {
-        for (var i = 0; i < 3000 && !condition(); i++)
-        {
-            Frame();
-            await Task.Delay(1);
-        }
-
-        Assert.True(condition(), "still waiting for " + what + "; load events: " + string.Join(", ", LoadEvents));
-    }
+    /// <summary>Frames until the condition holds; downloads run on their own meanwhile.</summary>
+    public Task FramesUntil(Func<bool> condition, string what) =>
+        FramesUntil(condition, what, () => "load events: " + string.Join(", ", LoadEvents));
 
     /// <summary>The loading page's seven seconds and its interstitial, closed at once.</summary>
     public void PassLoadingPage()
@@ -203,7 +166,14 @@ internal sealed class SceneHarness : IDisposable
         Frame();
     }
 
-    public void Settle()
+    public void Dispose()
+    {
+        App.Dispose();
+        NowLanguage.ResetForTests();
+        _folder.Dispose();
+    }
+
+    private void SettleSdk()
     {
         if (!App.Sandbox.SdkThread.WaitForIdle(TimeSpan.FromSeconds(10)))
         {
@@ -211,16 +181,11 @@ internal sealed class SceneHarness : IDisposable
         }
     }
 
-    public void Dispose()
+    private void NoteAdOnScreen()
     {
-        App.Dispose();
-        NowLanguage.ResetForTests();
-        try
+        if (AdOnScreen is { } ad && _seenAds.Add(ad))
         {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
+            AdsShown.Add(ad);
         }
     }
 

@@ -70,14 +70,14 @@ public sealed class StagedBuildTests
     [InlineData("")]
     public void A_catalogue_that_cannot_be_read_fails_its_step_after_the_loading_page_is_up(string catalogue)
     {
-        var content = Path.Join(Path.GetTempPath(), "addoncrate-staged", Guid.NewGuid().ToString("N"));
+        using var folder = new TempFolder("addoncrate-staged-");
+        var content = folder.Path;
         var data = Path.Join(content, "data");
-        Directory.CreateDirectory(content);
         File.WriteAllText(Path.Join(content, EditorScripts.AddonPageScripts.AddonCatalogue.FileName), catalogue);
         NowLanguage.ResetForTests();
         try
         {
-            var engine = new Engine(new EngineOptions { Clock = new ManualClock(), Screen = new ScreenInfo(1280, 720) });
+            var engine = new TestEngine(1280, 720).Engine;
             var builder = AppSceneBuilder.Begin(engine, new AppSceneOptions { ContentFolder = content, DataFolder = data, Culture = System.Globalization.CultureInfo.InvariantCulture });
             engine.RunFrame();
             Assert.NotEmpty(engine.DrawList.Commands.ToArray());
@@ -88,7 +88,6 @@ public sealed class StagedBuildTests
         finally
         {
             NowLanguage.ResetForTests();
-            Directory.Delete(content, recursive: true);
         }
     }
 

@@ -19,16 +19,16 @@ public sealed class AppWindow : IDisposable
     private readonly string _artifacts;
     private int _cursor;
 
-    public AppWindow(TempDir dir, string sandboxSettingsJson, ITestOutputHelper output, string artifactsName)
+    public AppWindow(TempFolder dir, string sandboxSettingsJson, ITestOutputHelper output, string artifactsName)
     {
         _output = output;
         _artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts", "e2e", artifactsName);
-        ChecksFolder = dir.File("checks");
-        DataHome = dir.File("xdg-data");
+        ChecksFolder = dir.PathOf("checks");
+        DataHome = dir.PathOf("xdg-data");
         Directory.CreateDirectory(ChecksFolder);
         Directory.CreateDirectory(DataHome);
         File.WriteAllText(Path.Combine(ChecksFolder, "sandbox-settings.json"), sandboxSettingsJson);
-        var script = dir.File("no-input.txt");
+        var script = dir.PathOf("no-input.txt");
         File.WriteAllText(script, "# input comes from the X server\n");
         Host = HostProcess.Start(dir.Path, ["--input", script, "--checks", ChecksFolder], new Dictionary<string, string?>
         {
@@ -61,28 +61,29 @@ public sealed class AppWindow : IDisposable
     /// <summary>The next trace line (after the last one found) that matches; moves past it.</summary>
     public async Task<string> Next(Func<string, bool> match, string what)
     {
-        var deadline = DateTime.UtcNow + Timeout;
-        while (true)
-        {
-            var lines = Host.TraceLines();
-            for (var i = _cursor; i < lines.Length; i++)
+        string? found = null;
+        var from = _cursor;
+        await Poll.Until(
+            () =>
             {
-                if (match(lines[i]))
+                var lines = Host.TraceLines();
+                for (var i = _cursor; i < lines.Length; i++)
                 {
-                    _cursor = i + 1;
-                    return lines[i];
+                    if (match(lines[i]))
+                    {
+                        _cursor = i + 1;
+                        found = lines[i];
+                        return true;
+                    }
                 }
-            }
 
-            if (Host.HasExited || DateTime.UtcNow > deadline)
-            {
-                throw new TimeoutException(
-                    $"no trace line for '{what}' after line {_cursor} (app {(Host.HasExited ? "exited" : "still running")}).\n" +
-                    $"trace:\n{string.Join('\n', lines)}\nstderr:\n{Host.StandardError}");
-            }
-
-            await Task.Delay(20);
-        }
+                return false;
+            },
+            $"a trace line for '{what}' after line {from}",
+            Timeout,
+            Host.Describe,
+            stop: () => Host.HasExited);
+        return found!;
     }
 
     public Task<string> Next(string line) => Next(l => l == line, line);
@@ -172,25 +173,14 @@ public sealed class AppWindow : IDisposable
     /// <summary>Polls for a file to hold at least one whole line.</summary>
     public async Task<string[]> WaitForLines(string path, string what)
     {
-        var deadline = DateTime.UtcNow + Timeout;
-        while (true)
-        {
-            if (File.Exists(path))
-            {
-                var text = await File.ReadAllTextAsync(path);
-                if (text.EndsWith('\n'))
-                {
-                    return text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-                }
-            }
-
-            if (Host.HasExited || DateTime.UtcNow > deadline)
-            {
-                throw new TimeoutException($"no {what} in {path}.\ntrace:\n{Host.ReadTrace()}\nstderr:\n{Host.StandardError}");
-            }
-
-            await Task.Delay(20);
-        }
+        string? text = null;
+        await Poll.Until(
+            () => File.Exists(path) && (text = File.ReadAllText(path)).EndsWith('\n'),
+            $"{what} in {path}",
+            Timeout,
+            Host.Describe,
+            stop: () => Host.HasExited);
+        return text!.Split('\n', StringSplitOptions.RemoveEmptyEntries);
     }
 
     public void Dispose()

@@ -11,7 +11,7 @@ namespace DesktopTests.EndToEnd;
 [Collection(XDisplayCollection.Name)]
 public sealed class CatalogueFlowWindowTests(ITestOutputHelper output) : IDisposable
 {
-    private readonly TempDir _dir = new();
+    private readonly TempFolder _dir = new();
 
     public void Dispose() => _dir.Dispose();
 

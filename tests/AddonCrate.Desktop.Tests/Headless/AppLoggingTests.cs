@@ -9,7 +9,7 @@ public sealed class AppLoggingTests
     [Fact]
     public void Messages_and_exceptions_reach_the_log_file_in_the_data_folder()
     {
-        using var folder = new TempDir();
+        using var folder = new TempFolder();
         using (var factory = AppLogging.Create(folder.Path, toStderr: false))
         {
             var log = factory.CreateLogger("AddonLoad.AddonLoader");

@@ -1,7 +1,5 @@
 using System.Numerics;
-using AddonCrate.Engine;
 using AddonCrate.Engine.Input;
-using AddonCrate.Engine.Time;
 using Desktop.Demo;
 using Desktop.Input;
 using Microsoft.Xna.Framework.Input.Touch;
@@ -13,14 +11,14 @@ namespace DesktopTests.Headless;
 public sealed class InputFeederTests
 {
     private const int Height = 240;
-    private readonly ManualClock _clock = new();
-    private readonly Engine _engine;
+    private readonly TestEngine _t = new(320, Height);
+    private readonly AddonCrate.Engine.Engine _engine;
     private readonly InputFeeder _feeder;
     private readonly Recorder _box;
 
     public InputFeederTests()
     {
-        _engine = new Engine(new EngineOptions { Clock = _clock, Screen = new(320, Height) });
+        _engine = _t.Engine;
         var root = _engine.Scene.Create("Root");
         root.AddComponent<AddonCrate.Engine.Layout.Canvas>();
         // Bottom-left 100×80 box: window rows 160..240 are its pixels once y is flipped.
@@ -37,8 +35,7 @@ public sealed class InputFeederTests
     private void Frame(TouchCollection touches, params WindowInput[] events)
     {
         _feeder.Feed(events, touches, Height);
-        _clock.AdvanceSeconds(1 / 60.0);
-        _engine.RunFrame();
+        _t.Frame();
     }
 
     private static WindowInput Move(int x, int y) => new(WindowInputKind.Move, x, y);

@@ -14,7 +14,7 @@ public sealed class PageSlideWindowTests(ITestOutputHelper output) : IDisposable
 {
     private const int ChannelTolerance = 12;
 
-    private readonly TempDir _dir = new();
+    private readonly TempFolder _dir = new();
 
     public void Dispose() => _dir.Dispose();
 
@@ -67,10 +67,10 @@ public sealed class PageSlideWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(diff is null, $"{what}: {differing} pixels differ; difference image {diff}");
     }
 
-    private static void AssertDiffers(Png a, Png b, string what)
+    private void AssertDiffers(Png a, Png b, string what)
     {
         // A slide of a few dozen pixels moves every edge on the page: far more than 2 % of the pixels change.
-        a.CompareTo(b, ChannelTolerance, 1.0, Path.Combine(Path.GetTempPath(), "unused.png"), out var differing);
+        a.CompareTo(b, ChannelTolerance, 1.0, _dir.PathOf(Slug(what) + "-unused.png"), out var differing);
         var fraction = (double)differing / (a.Width * a.Height);
         Assert.True(fraction > 0.02, $"{what}: only {fraction:P2} of the pixels differ");
     }

@@ -117,25 +117,14 @@ public sealed class HostProcess : IDisposable
     /// <summary>Polls the trace until a line matches, the host exits, or the deadline passes.</summary>
     public async Task<string> WaitForTrace(Func<string, bool> match, string what, TimeSpan? timeout = null)
     {
-        var deadline = DateTime.UtcNow + (timeout ?? DefaultTimeout);
-        while (true)
-        {
-            var hit = TraceLines().FirstOrDefault(match);
-            if (hit is not null)
-            {
-                return hit;
-            }
-
-            if (_process.HasExited || DateTime.UtcNow > deadline)
-            {
-                throw new TimeoutException(
-                    $"no trace line for '{what}' (host {(_process.HasExited ? $"exited {_process.ExitCode}" : "still running")}).\n" +
-                    $"trace:\n{ReadTrace()}\nstderr:\n{StandardError}");
-            }
-
-            await Task.Delay(20);
-        }
+        string? hit = null;
+        await Poll.Until(() => (hit = TraceLines().FirstOrDefault(match)) is not null, $"a trace line for '{what}'", timeout ?? DefaultTimeout, Describe, stop: () => HasExited);
+        return hit!;
     }
+
+    /// <summary>How the host stands, its trace and its stderr: what a failed wait on it says.</summary>
+    public string Describe() =>
+        $"host {(_process.HasExited ? $"exited {_process.ExitCode}" : "still running")}.\ntrace:\n{ReadTrace()}\nstderr:\n{StandardError}";
 
     public Task<string> WaitForTrace(string exactLine, TimeSpan? timeout = null) => WaitForTrace(l => l == exactLine, exactLine, timeout);
 

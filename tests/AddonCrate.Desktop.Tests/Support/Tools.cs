@@ -38,23 +38,19 @@ public static class Tools
     /// <summary>Polls for the top-level window of that exact title; its X id.</summary>
     public static async Task<string> WaitForWindow(string title, HostProcess host)
     {
-        var deadline = DateTime.UtcNow + HostProcess.DefaultTimeout;
-        while (true)
-        {
-            var (code, output) = Run("xdotool", "search", "--onlyvisible", "--name", $"^{title}$");
-            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault(l => l.All(char.IsDigit));
-            if (code == 0 && id is not null)
+        string? id = null;
+        await Poll.Until(
+            () =>
             {
-                return id;
-            }
-
-            if (host.HasExited || DateTime.UtcNow > deadline)
-            {
-                throw new TimeoutException($"no window titled '{title}'.\ntrace:\n{host.ReadTrace()}\nstderr:\n{host.StandardError}");
-            }
-
-            await Task.Delay(20);
-        }
+                var (code, output) = Run("xdotool", "search", "--onlyvisible", "--name", $"^{title}$");
+                id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault(l => l.All(char.IsDigit));
+                return code == 0 && id is not null;
+            },
+            $"a window titled '{title}'",
+            HostProcess.DefaultTimeout,
+            host.Describe,
+            stop: () => host.HasExited);
+        return id!;
     }
 
     /// <summary>
@@ -85,21 +81,13 @@ public static class Tools
     /// <summary>Polls the root's children for a window of that exact title.</summary>
     public static async Task<long> WaitForRootChild(string title, HostProcess host)
     {
-        var deadline = DateTime.UtcNow + HostProcess.DefaultTimeout;
-        while (true)
-        {
-            var hit = RootChildren().FirstOrDefault(c => c.Title == title);
-            if (hit.Id != 0)
-            {
-                return hit.Id;
-            }
-
-            if (host.HasExited || DateTime.UtcNow > deadline)
-            {
-                throw new TimeoutException($"no top-level window titled '{title}'.\ntrace:\n{host.ReadTrace()}\nstderr:\n{host.StandardError}");
-            }
-
-            await Task.Delay(20);
-        }
+        long id = 0;
+        await Poll.Until(
+            () => (id = RootChildren().FirstOrDefault(c => c.Title == title).Id) != 0,
+            $"a top-level window titled '{title}'",
+            HostProcess.DefaultTimeout,
+            host.Describe,
+            stop: () => host.HasExited);
+        return id;
     }
 }

@@ -7,15 +7,15 @@ namespace DesktopTests.Window;
 /// <summary>The application's own scene started as a person starts it: the loading page first, the rest built behind it.</summary>
 public sealed class AppStartTests : IDisposable
 {
-    private readonly TempDir _dir = new();
+    private readonly TempFolder _dir = new();
 
     public void Dispose() => _dir.Dispose();
 
     [Fact]
     public void The_loading_page_is_up_from_the_first_frame_and_stays_on_top_while_the_rest_is_built_behind_it()
     {
-        var shot = _dir.File("frame40.png");
-        var env = new Dictionary<string, string?>(ProbeRun.Offscreen) { ["XDG_DATA_HOME"] = _dir.File("data") };
+        var shot = _dir.PathOf("frame40.png");
+        var env = new Dictionary<string, string?>(ProbeRun.Offscreen) { ["XDG_DATA_HOME"] = _dir.PathOf("data") };
         var (code, host) = HostProcess.Run(_dir.Path, ["--frames", "40", "--stats", "--screenshot", shot], env);
         using (host)
         {
@@ -43,7 +43,7 @@ public sealed class AppStartTests : IDisposable
     [Fact]
     public void A_persons_start_is_complete_a_few_frames_after_its_first_frame()
     {
-        var env = new Dictionary<string, string?>(ProbeRun.Offscreen) { ["XDG_DATA_HOME"] = _dir.File("data") };
+        var env = new Dictionary<string, string?>(ProbeRun.Offscreen) { ["XDG_DATA_HOME"] = _dir.PathOf("data") };
         var (code, host) = HostProcess.Run(_dir.Path, ["--ready-exit", "--stats"], env);
         using (host)
         {
@@ -56,7 +56,7 @@ public sealed class AppStartTests : IDisposable
     [Fact]
     public void A_data_folder_that_cannot_be_made_ends_the_start_with_one_line_that_blames_it_not_the_window()
     {
-        var blocker = _dir.File("blocker");
+        var blocker = _dir.PathOf("blocker");
         File.WriteAllText(blocker, "a file where the data folder should go");
         var env = new Dictionary<string, string?>(ProbeRun.Offscreen) { ["XDG_DATA_HOME"] = blocker };
         var (code, host) = HostProcess.Run(_dir.Path, ["--frames", "3"], env);

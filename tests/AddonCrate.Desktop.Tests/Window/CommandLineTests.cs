@@ -12,7 +12,7 @@ public sealed class CommandLineTests : IDisposable
         ["SDL_VIDEODRIVER"] = null,
     };
 
-    private readonly TempDir _dir = new();
+    private readonly TempFolder _dir = new();
 
     public void Dispose() => _dir.Dispose();
 
@@ -21,7 +21,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("-h")]
     public void Help_lists_the_options_with_the_scripted_ones_under_their_own_heading(string flag)
     {
-        var env = new Dictionary<string, string?>(NoDisplay) { ["XDG_DATA_HOME"] = _dir.File("data") };
+        var env = new Dictionary<string, string?>(NoDisplay) { ["XDG_DATA_HOME"] = _dir.PathOf("data") };
         var (code, host) = HostProcess.Run(_dir.Path, [flag], env);
         using (host)
         {
@@ -33,7 +33,7 @@ public sealed class CommandLineTests : IDisposable
             Assert.Contains("--version", host.StandardOutput[options..scripted], StringComparison.Ordinal);
             Assert.Contains("--frames N", host.StandardOutput[scripted..], StringComparison.Ordinal);
             Assert.Empty(host.StandardError);
-            Assert.False(Directory.Exists(_dir.File("data")), "help alone made the data folder");
+            Assert.False(Directory.Exists(_dir.PathOf("data")), "help alone made the data folder");
         }
     }
 

@@ -12,9 +12,9 @@ internal static class ProbeRun
 
     public static string[] Args(params string[] more) => ["--scene", "probe", "--size", "320x240", .. more];
 
-    public static string WriteScript(TempDir dir, string text)
+    public static string WriteScript(TempFolder dir, string text)
     {
-        var path = dir.File("input.txt");
+        var path = dir.PathOf("input.txt");
         File.WriteAllText(path, text);
         return path;
     }

@@ -6,7 +6,7 @@ namespace DesktopTests.Window;
 [Collection(XDisplayCollection.Name)]
 public sealed class ScreenshotTests : IDisposable
 {
-    private readonly TempDir _dir = new();
+    private readonly TempFolder _dir = new();
 
     public void Dispose() => _dir.Dispose();
 
@@ -41,7 +41,7 @@ public sealed class ScreenshotTests : IDisposable
     [Fact]
     public void The_check_scene_looks_like_its_reference_and_has_the_known_pixels()
     {
-        var shot = _dir.File("probe.png");
+        var shot = _dir.PathOf("probe.png");
         var (code, host) = HostProcess.Run(_dir.Path, ProbeRun.Args("--frames", "4", "--screenshot", shot), ProbeRun.Offscreen);
         using (host)
         {
@@ -62,7 +62,7 @@ public sealed class ScreenshotTests : IDisposable
         }
 
         var reference = Png.Load(Path.Combine(AppContext.BaseDirectory, "Reference", "probe-320x240.png"));
-        var diff = image.CompareTo(reference, channelTolerance: 40, maxDifferingFraction: 0.005, _dir.File("probe-diff.png"), out var differing);
+        var diff = image.CompareTo(reference, channelTolerance: 40, maxDifferingFraction: 0.005, _dir.PathOf("probe-diff.png"), out var differing);
         if (diff is not null)
         {
             wrong.Add($"{differing} pixels differ from Reference/probe-320x240.png; difference image: {diff} (screenshot: {shot})");
@@ -75,7 +75,7 @@ public sealed class ScreenshotTests : IDisposable
     [Fact]
     public void Latin_and_Cyrillic_text_both_put_ink_on_the_screen()
     {
-        var shot = _dir.File("text.png");
+        var shot = _dir.PathOf("text.png");
         var (code, host) = HostProcess.Run(_dir.Path, ProbeRun.Args("--frames", "2", "--screenshot", shot), ProbeRun.Offscreen);
         using (host)
         {
@@ -110,7 +110,7 @@ public sealed class ScreenshotTests : IDisposable
         var shots = new Dictionary<string, Png>();
         foreach (var (name, env) in new[] { ("offscreen", ProbeRun.Offscreen), ("x11", ProbeRun.OnDisplay) })
         {
-            var shot = _dir.File($"demo-{name}.png");
+            var shot = _dir.PathOf($"demo-{name}.png");
             var (code, host) = HostProcess.Run(_dir.Path, ["--scene", "demo", "--size", "1280x720", "--frames", "4", "--screenshot", shot], env);
             using (host)
             {
@@ -121,7 +121,7 @@ public sealed class ScreenshotTests : IDisposable
             Assert.Equal((1280, 720), (shots[name].Width, shots[name].Height));
         }
 
-        var diff = shots["offscreen"].CompareTo(shots["x11"], channelTolerance: 8, maxDifferingFraction: 0.001, _dir.File("demo-diff.png"), out var differing);
+        var diff = shots["offscreen"].CompareTo(shots["x11"], channelTolerance: 8, maxDifferingFraction: 0.001, _dir.PathOf("demo-diff.png"), out var differing);
         _dir.Keep = diff is not null;
         Assert.True(diff is null, $"{differing} of 921,600 pixels differ between the offscreen and the X11 picture; difference image: {diff}");
     }
@@ -129,9 +129,9 @@ public sealed class ScreenshotTests : IDisposable
     [Fact]
     public void Screenshots_at_given_frames_are_all_written()
     {
-        var a = _dir.File("at1.png");
-        var b = _dir.File("at3.png");
-        var last = _dir.File("last.png");
+        var a = _dir.PathOf("at1.png");
+        var b = _dir.PathOf("at3.png");
+        var last = _dir.PathOf("last.png");
         var (code, host) = HostProcess.Run(_dir.Path, ProbeRun.Args("--frames", "5", "--screenshot-at", $"1:{a}", "--screenshot-at", $"3:{b}", "--screenshot", last), ProbeRun.Offscreen);
         using (host)
         {

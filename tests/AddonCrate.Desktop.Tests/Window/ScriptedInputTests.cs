@@ -5,7 +5,7 @@ namespace DesktopTests.Window;
 /// <summary>An input script replayed by the host reaches the engine's handlers and relayouts the window.</summary>
 public sealed class ScriptedInputTests : IDisposable
 {
-    private readonly TempDir _dir = new();
+    private readonly TempFolder _dir = new();
 
     public void Dispose() => _dir.Dispose();
 
@@ -20,7 +20,7 @@ public sealed class ScriptedInputTests : IDisposable
             7 click 260 50
             8 resize 400 300
             """);
-        var shot = _dir.File("resized.png");
+        var shot = _dir.PathOf("resized.png");
         var (code, host) = HostProcess.Run(_dir.Path, ProbeRun.Args("--input", script, "--frames", "12", "--screenshot", shot), ProbeRun.Offscreen);
         using (host)
         {

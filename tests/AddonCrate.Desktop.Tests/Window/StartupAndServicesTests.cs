@@ -5,7 +5,7 @@ namespace DesktopTests.Window;
 /// <summary>Start-up failures, sound without a device and the native message box without a display.</summary>
 public sealed class StartupAndServicesTests : IDisposable
 {
-    private readonly TempDir _dir = new();
+    private readonly TempFolder _dir = new();
 
     public void Dispose() => _dir.Dispose();
 

@@ -9,7 +9,7 @@ namespace DesktopTests.Window;
 [Collection(XDisplayCollection.Name)]
 public sealed class WindowSystemInputTests : IDisposable
 {
-    private readonly TempDir _dir = new();
+    private readonly TempFolder _dir = new();
 
     public void Dispose() => _dir.Dispose();
 

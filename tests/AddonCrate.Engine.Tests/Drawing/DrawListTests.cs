@@ -242,7 +242,7 @@ public sealed class DrawListTests
                 moving.AnchoredX = i % 7;
             }
 
-            _t.Clock.Advance(TimeSpan.FromTicks(166_667));
+            _t.Advance(TimeSpan.FromTicks(166_667));
             _t.Engine.RunFrame();
         }
     }

@@ -6,10 +6,10 @@ namespace EngineTests.Storage;
 public sealed class KeyValueStoreTests : IDisposable
 {
     private readonly TempFolder _folder = new();
-    private readonly ListLogger _log = new();
+    private readonly RecordingLogger _log = new();
     private readonly string _path;
 
-    public KeyValueStoreTests() => _path = _folder.File("prefs.json");
+    public KeyValueStoreTests() => _path = _folder.PathOf("prefs.json");
 
     public void Dispose() => _folder.Dispose();
 
@@ -79,9 +79,9 @@ public sealed class KeyValueStoreTests : IDisposable
     public void A_leftover_temporary_file_with_garbage_is_ignored_and_removed()
     {
         Open().SetInt("Language", 4);
-        var stray = _folder.File(".prefs.json.0123456789abcdef.tmp");
+        var stray = _folder.PathOf(".prefs.json.0123456789abcdef.tmp");
         File.WriteAllText(stray, "{\"Language\": 9, \"trunc");
-        var unrelated = _folder.File("other.tmp");
+        var unrelated = _folder.PathOf("other.tmp");
         File.WriteAllText(unrelated, "not ours");
 
         Assert.Equal(4, Open().GetInt("Language"));
@@ -132,7 +132,7 @@ public sealed class KeyValueStoreTests : IDisposable
     [Fact]
     public void A_save_that_cannot_write_is_logged_and_the_values_stay_in_memory()
     {
-        var blocker = _folder.File("blocked");
+        var blocker = _folder.PathOf("blocked");
         File.WriteAllText(blocker, "a file where the folder should be");
         var store = new KeyValueStore(Path.Combine(blocker, "prefs.json"), _log);
 

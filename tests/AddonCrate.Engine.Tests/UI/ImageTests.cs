@@ -9,9 +9,9 @@ namespace EngineTests.UI;
 public sealed class ImageTests : IDisposable
 {
     private readonly UiFixture _f = new();
-    private readonly string _folder = Directory.CreateTempSubdirectory("toolkit-images-").FullName;
+    private readonly TempFolder _folder = new();
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     private Image MakeImage(Sprite? sprite, Vector2 size)
     {
@@ -31,16 +31,16 @@ public sealed class ImageTests : IDisposable
     [Fact]
     public void Pictures_load_from_png_files_with_their_pixel_size()
     {
-        var path = Path.Combine(_folder, "card.png");
+        var path = _folder.PathOf("card.png");
         File.WriteAllBytes(path, Png(3, 2));
-        var loader = new SpriteLoader(_folder);
+        var loader = new SpriteLoader(_folder.Path);
         var sprite = loader.Load("card.png");
         Assert.Equal(new Vector2(3, 2), sprite.Size);
         Assert.Equal(3 * 2 * 4, sprite.Texture.RgbaPixels!.Length);
         Assert.Equal(255, sprite.Texture.RgbaPixels[0]); // first pixel red
         Assert.Same(sprite, loader.Load(path));
 
-        File.WriteAllText(Path.Combine(_folder, "broken.png"), "not an image");
+        File.WriteAllText(_folder.PathOf("broken.png"), "not an image");
         Assert.Throws<InvalidDataException>(() => loader.Load("broken.png"));
         Assert.Null(loader.TryLoad("broken.png"));
         Assert.Null(loader.TryLoad("missing.png"));
@@ -49,12 +49,12 @@ public sealed class ImageTests : IDisposable
     [Fact]
     public async Task Pictures_loaded_later_are_decoded_off_the_main_thread_and_handed_over_at_the_next_frame()
     {
-        File.WriteAllBytes(Path.Combine(_folder, "card.png"), Png(3, 2));
-        File.WriteAllText(Path.Combine(_folder, "broken.png"), "not an image");
-        var loader = new SpriteLoader(_folder, mainThread: _f.Engine.Dispatcher);
+        File.WriteAllBytes(_folder.PathOf("card.png"), Png(3, 2));
+        File.WriteAllText(_folder.PathOf("broken.png"), "not an image");
+        var loader = new SpriteLoader(_folder.Path, mainThread: _f.Engine.Dispatcher);
         var got = new List<(string Name, Sprite? Sprite, int Thread)>();
         loader.LoadLater("card.png", s => got.Add(("first", s, Environment.CurrentManagedThreadId)));
-        loader.LoadLater(Path.Combine(_folder, "card.png"), s => got.Add(("second", s, Environment.CurrentManagedThreadId)));
+        loader.LoadLater(_folder.PathOf("card.png"), s => got.Add(("second", s, Environment.CurrentManagedThreadId)));
         loader.LoadLater("broken.png", s => got.Add(("broken", s, Environment.CurrentManagedThreadId)));
         loader.LoadLater("missing.png", s => got.Add(("missing", s, Environment.CurrentManagedThreadId)));
 
@@ -83,8 +83,8 @@ public sealed class ImageTests : IDisposable
     [Fact]
     public void Loading_later_without_the_main_thread_dispatcher_is_refused()
     {
-        File.WriteAllBytes(Path.Combine(_folder, "card.png"), Png(3, 2));
-        var loader = new SpriteLoader(_folder);
+        File.WriteAllBytes(_folder.PathOf("card.png"), Png(3, 2));
+        var loader = new SpriteLoader(_folder.Path);
         Assert.Throws<InvalidOperationException>(() => loader.LoadLater("card.png", _ => { }));
         Assert.True(loader.WhenDecoded().IsCompleted);
     }

@@ -1,29 +1,20 @@
 using System.Numerics;
-using AddonCrate.Engine;
-using AddonCrate.Engine.Layout;
 using AddonCrate.Engine.Scene;
 using AddonCrate.Engine.Text;
-using AddonCrate.Engine.Time;
 
 namespace EngineTests.UI;
 
-/// <summary>An engine on a manual clock with one root canvas, and helpers to step frames.</summary>
-internal sealed class UiFixture
+/// <summary>A test engine with one root canvas, and a helper to place things on it.</summary>
+internal sealed class UiFixture : TestEngine
 {
     public UiFixture(int width = 800, int height = 600)
+        : base(width, height)
     {
-        Clock = new ManualClock();
-        Engine = new Engine(new EngineOptions { Clock = Clock, Screen = new ScreenInfo(width, height) });
-        Root = Engine.Scene.Create("Root");
-        Root.AddComponent<Canvas>();
+        Root = CreateCanvas("Root").GameObject;
     }
 
     /// <summary>The engine's own font library (the shipped fonts; not shared between test threads).</summary>
     public FontLibrary Fonts => Engine.Fonts;
-
-    public ManualClock Clock { get; }
-
-    public Engine Engine { get; }
 
     public GameObject Root { get; }
 
@@ -37,19 +28,5 @@ internal sealed class UiFixture
         rt.AnchoredPosition = center;
         rt.SizeDelta = size;
         return go;
-    }
-
-    public void Frame(double seconds = 1 / 60.0)
-    {
-        Clock.AdvanceSeconds(seconds);
-        Engine.RunFrame();
-    }
-
-    public void Frames(int count, double seconds = 1 / 60.0)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            Frame(seconds);
-        }
     }
 }
