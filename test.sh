@@ -28,14 +28,19 @@ export DOTNET_NOLOGO=1
 
 dotnet build AddonCrate.slnx -c Debug -nologo -clp:ErrorsOnly
 
+# A test that hangs (a wait that never ends, a child window that never exits) is stopped after
+# ten minutes and named, with its test host and children killed, instead of holding the run for ever.
+# No dump: it needs a tool this machine lacks and says less than the test's name and output.
+hang_guard=(--blame-hang-timeout 10m --blame-hang-dump-type none)
+
 status=0
 for p in Engine App Tools; do
-  dotnet test "tests/AddonCrate.$p.Tests" --no-build -nologo || status=1
+  dotnet test "tests/AddonCrate.$p.Tests" --no-build -nologo "${hang_guard[@]}" || status=1
 done
 # Window tests: the input tests drive a real window through Xvfb with xdotool; the screenshot tests
 # start the host with SDL_VIDEODRIVER=offscreen themselves (same pixels, no X server needed).
-xvfb-run -a -s "-screen 0 1280x720x24" dotnet test tests/AddonCrate.Desktop.Tests --no-build -nologo || status=1
+xvfb-run -a -s "-screen 0 1280x720x24" dotnet test tests/AddonCrate.Desktop.Tests --no-build -nologo "${hang_guard[@]}" || status=1
 # Packaging: the tools' .NET tool package installed and run, and the release (tests/AddonCrate.Packaging.Tests).
-xvfb-run -a -s "-screen 0 1280x720x24" dotnet test tests/AddonCrate.Packaging.Tests --no-build -nologo || status=1
+xvfb-run -a -s "-screen 0 1280x720x24" dotnet test tests/AddonCrate.Packaging.Tests --no-build -nologo "${hang_guard[@]}" || status=1
 
 exit $status
