@@ -47,7 +47,7 @@ public sealed class ArchiveInspectorTests : IDisposable
         Assert.Equal("1.2.3", behaviour.Version);
         Assert.Equal("1.20.80", behaviour.MinEngineVersion);
         Assert.Equal(["data"], behaviour.ModuleTypes);
-        Assert.Equal([RpUuid + " 1.0.0"], behaviour.Dependencies);
+        Assert.Equal([RpUuid + " 1.0.0"], behaviour.Dependencies.Select(d => d.ToString()));
         Assert.Equal("both.mcaddon!/beh.mcpack!/manifest.json", behaviour.Location);
     }
 
@@ -90,6 +90,132 @@ public sealed class ArchiveInspectorTests : IDisposable
 
         Assert.False(report.IsClean, name);
         Assert.Contains(report.Problems, p => p.Contains(problem, StringComparison.Ordinal));
+    }
+
+    private static byte[] PackWith(params (string Name, byte[] Content)[] more) =>
+        ZipBytes.Zip([("manifest.json", Manifest("A", RpUuid, "resources", BpUuid)), .. more]);
+
+    public static TheoryData<string, byte[], string[]> HostileEntries => new()
+    {
+        // case, archive (a .mcpack), pieces of the expected problems
+        {
+            "a link out of the folder, then a file through it",
+            ZipBytes.ZipWithModes(("manifest.json", Manifest("A", RpUuid, "resources", BpUuid), 0x81A4), ("link", "../../../../etc"u8.ToArray(), 0xA1FF), ("link/passwd", "root::0:0::/:/bin/sh"u8.ToArray(), 0x81A4)),
+            ["x.mcpack!/link: a symbolic link to \"../../../../etc\"", "x.mcpack!/link/passwd: would be written through the symbolic link \"link\""]
+        },
+        {
+            "two manifests in one pack",
+            PackWith(("manifest.json", Manifest("B", BpUuid, "data", RpUuid))),
+            ["x.mcpack: entry \"manifest.json\" is in the archive more than once"]
+        },
+        {
+            "a header that says 10 bytes for 4 MiB",
+            ZipBytes.Patch(PackWith(("textures/big.png", new byte[4 << 20])), "textures/big.png", uncompressedSize: 10),
+            ["x.mcpack!/textures/big.png: expands beyond the 10 bytes its header declares"]
+        },
+        {
+            "an encrypted entry",
+            ZipBytes.Patch(PackWith(("textures/a.png", [1, 2, 3])), "textures/a.png", flags: 1),
+            ["x.mcpack!/textures/a.png: encrypted"]
+        },
+        {
+            "a compression the game does not read",
+            ZipBytes.Patch(PackWith(("textures/a.png", [1, 2, 3])), "textures/a.png", method: 14),
+            ["x.mcpack!/textures/a.png: compressed with method 14"]
+        },
+        {
+            "two entries sharing one body",
+            ZipBytes.Patch(PackWith(("textures/a.png", [1, 2, 3])), "textures/a.png", localHeaderOffset: 0),
+            ["overlaps the entry \"manifest.json\""]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileEntries))]
+    public void Flags_what_an_unpacker_should_not_trust(string name, byte[] bytes, string[] problems)
+    {
+        var report = Inspect("x.mcpack", bytes);
+
+        foreach (var problem in problems)
+        {
+            Assert.True(report.Problems.Any(p => p.Contains(problem, StringComparison.Ordinal)), $"{name}: {string.Join("; ", report.Problems)}");
+        }
+    }
+
+    [Fact]
+    public void A_header_that_understates_a_nested_archive_does_not_get_it_opened()
+    {
+        var inner = ZipBytes.Zip(("manifest.json", Manifest("A", RpUuid, "resources", BpUuid)), ("zeros.bin", new byte[2 << 20]));
+        var outer = ZipBytes.Patch(ZipBytes.Zip(("inner.mcpack", inner)), "inner.mcpack", uncompressedSize: 100);
+
+        var report = Inspect("outer.mcaddon", outer);
+
+        Assert.Contains(report.Problems, p => p.Contains("inner.mcpack: expands beyond the 100 bytes its header declares", StringComparison.Ordinal));
+        Assert.Empty(report.Packs);
+    }
+
+    [Fact]
+    public void An_archive_that_expands_far_more_than_its_size_is_refused_as_it_is_read()
+    {
+        // 1 MiB of zeros deflates to about a thousandth; the header tells the truth, the ratio gives it away
+        var bytes = PackWith(("zeros.bin", new byte[1 << 20]));
+
+        var report = Inspect("ratio.mcpack", bytes, new InspectionLimits { RatioGraceBytes = 64 << 10 });
+
+        Assert.Contains(report.Problems, p => p.Contains("more than 100 times the", StringComparison.Ordinal) && p.Contains("refused", StringComparison.Ordinal));
+    }
+
+    /// <summary>A resource pack of many small files, the shape of the game's own (about 21,000 files).</summary>
+    private static byte[] ManyFilePack(int files)
+    {
+        using var memory = new MemoryStream();
+        using (var archive = new System.IO.Compression.ZipArchive(memory, System.IO.Compression.ZipArchiveMode.Create, leaveOpen: true))
+        {
+            using (var manifest = archive.CreateEntry("manifest.json").Open())
+            {
+                manifest.Write(Manifest("Vanilla-sized", RpUuid, "resources", BpUuid));
+            }
+
+            var random = new Random(7);
+            var texture = new byte[64];
+            for (var i = 0; i < files; i++)
+            {
+                random.NextBytes(texture);
+                using var stream = archive.CreateEntry($"textures/blocks/set{i / 500}/block{i}.png", System.IO.Compression.CompressionLevel.Fastest).Open();
+                stream.Write(texture);
+            }
+        }
+
+        return memory.ToArray();
+    }
+
+    [Fact]
+    public void A_pack_of_vanilla_size_passes_alone_and_inside_an_addon()
+    {
+        var pack = ManyFilePack(25_000);
+
+        var alone = Inspect("vanilla.mcpack", pack);
+        var nested = Inspect("vanilla.mcaddon", ZipBytes.Zip(("vanilla.mcpack", pack)));
+
+        Assert.True(alone.IsClean, string.Join("; ", alone.Problems));
+        Assert.True(nested.IsClean, string.Join("; ", nested.Problems));
+        Assert.Equal(["Vanilla-sized"], nested.Packs.Select(p => p.Name));
+    }
+
+    [Fact]
+    public void A_pack_costs_the_same_budget_inside_an_addon_as_alone()
+    {
+        // 2 MiB of content under a 3 MiB budget: the addon's deflated copy of the pack is no extra content
+        var noise = new byte[2 << 20];
+        new Random(3).NextBytes(noise);
+        var pack = PackWith(("sounds/noise.ogg", noise));
+        var limits = new InspectionLimits { MaxTotalUncompressedBytes = 3 << 20 };
+
+        var alone = Inspect("p.mcpack", pack, limits);
+        var nested = Inspect("p.mcaddon", ZipBytes.Zip(("p.mcpack", pack)), limits);
+
+        Assert.True(alone.IsClean, string.Join("; ", alone.Problems));
+        Assert.True(nested.IsClean, string.Join("; ", nested.Problems));
     }
 
     [Fact]

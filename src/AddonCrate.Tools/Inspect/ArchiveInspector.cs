@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using System.Text;
 using System.Text.Json;
 
 namespace Tools.Inspect;
@@ -6,8 +7,15 @@ namespace Tools.Inspect;
 /// <summary>
 /// Lists the packs of a .mcaddon, .mcpack or .mcworld, nested archives included, and reports what is
 /// wrong: no or a broken manifest, a repeated uuid, an entry path that would leave the folder it is
-/// unpacked into, an archive that is not a ZIP, or one that is too big to expand safely.
+/// unpacked into, a symbolic link, a name given twice, an encrypted entry, entries that overlap, an entry
+/// that expands beyond its header, an archive that is not a ZIP, or one that expands too far to be safe.
 /// </summary>
+/// <remarks>
+/// Every entry's data is read to its end through one <see cref="ExpansionBudget"/>, in the order the
+/// entries lie in the file. Nothing is held in memory but a manifest: a stored nested archive is read in
+/// place through a window on its parent, and a deflated one through an inflater that starts again when
+/// read backwards, so memory stays the same whatever the sizes.
+/// </remarks>
 public sealed class ArchiveInspector(InspectionLimits limits)
 {
     private static readonly string[] NestedExtensions = [".mcpack", ".mcworld", ".mcaddon", ".mctemplate"];
@@ -20,15 +28,17 @@ public sealed class ArchiveInspector(InspectionLimits limits)
         MaxDepth = 32,
     };
 
+    private readonly byte[] _buffer = new byte[1 << 16];
+
     public InspectionReport Inspect(string path)
     {
         var report = new InspectionReport();
-        var budget = new Budget();
         var label = Path.GetFileName(path);
         try
         {
-            using var stream = File.OpenRead(path);
-            InspectStream(stream, label, Path.GetExtension(path).ToLowerInvariant(), depth: 0, report, budget);
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1 << 16);
+            var budget = new ExpansionBudget(limits, file.Length);
+            InspectArchive(file, label, Path.GetExtension(path).ToLowerInvariant(), depth: 0, report, budget);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -39,94 +49,142 @@ public sealed class ArchiveInspector(InspectionLimits limits)
         return report;
     }
 
-    private void InspectStream(Stream stream, string label, string extension, int depth, InspectionReport report, Budget budget)
+    private void InspectArchive(Stream archive, string label, string extension, int depth, InspectionReport report, ExpansionBudget budget)
     {
-        ZipArchive archive;
+        ZipDirectoryResult directory;
         try
         {
-            archive = new ZipArchive(stream, ZipArchiveMode.Read, leaveOpen: true);
+            directory = ZipDirectory.Read(archive, limits.MaxEntries - budget.Entries);
         }
-        catch (InvalidDataException)
+        catch (EndOfStreamException)
+        {
+            directory = ZipDirectoryResult.Damaged("it ends early");
+        }
+
+        if (!directory.IsZip)
         {
             report.Problems.Add($"{label}: not a ZIP archive");
             return;
         }
 
-        using (archive)
+        if (directory.Damage is { } damage)
         {
-            try
-            {
-                InspectArchive(archive, label, extension, depth, report, budget);
-            }
-            catch (InvalidDataException e)
-            {
-                report.Problems.Add($"{label}: damaged ZIP archive: {e.Message}");
-            }
-        }
-    }
-
-    private void InspectArchive(ZipArchive archive, string label, string extension, int depth, InspectionReport report, Budget budget)
-    {
-        var entries = archive.Entries;
-        budget.Entries += entries.Count;
-        if (budget.Entries > limits.MaxEntries)
-        {
-            budget.Refused = true;
-            report.Problems.Add($"{label}: more than {limits.MaxEntries} entries; refused without expanding");
+            report.Problems.Add($"{label}: damaged ZIP archive: {damage}");
             return;
         }
 
+        if (directory.TooManyEntries > 0)
+        {
+            budget.Refuse($"{label}: more than {limits.MaxEntries} entries; refused without expanding", report);
+            return;
+        }
+
+        var entries = directory.Entries;
+        budget.Entries += entries.Count;
         long declared = 0;
         foreach (var entry in entries)
         {
-            declared += entry.Length;
+            declared = Math.Min(long.MaxValue - Math.Max(entry.UncompressedSize, 0), declared) + Math.Max(entry.UncompressedSize, 0);
         }
 
-        budget.DeclaredBytes += declared;
-        if (budget.DeclaredBytes > limits.MaxTotalUncompressedBytes)
+        if (!budget.AllowsDeclared(declared, label, report))
         {
-            budget.Refused = true;
-            report.Problems.Add($"{label}: expands to more than {limits.MaxTotalUncompressedBytes} bytes; refused without expanding");
             return;
         }
 
         var manifestsBefore = report.Packs.Count;
         var contentsBefore = report.Packs.Count + report.Worlds.Count;
         var hasLevelDat = false;
-        foreach (var entry in entries)
+        var links = entries.Where(entry => entry.IsSymbolicLink).Select(entry => entry.Path.TrimEnd('/')).ToHashSet(StringComparer.Ordinal);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var repeated = new HashSet<string>(StringComparer.Ordinal);
+        long previousEnd = 0;
+        var previous = "";
+        foreach (var entry in entries.OrderBy(entry => entry.LocalHeaderOffset))
         {
             if (budget.Refused)
             {
                 return;
             }
 
-            if (!EntryPaths.StaysInside(entry.FullName))
+            var where = $"{label}!/{entry.Path}";
+            if (!EntryPaths.StaysInside(entry.Name))
             {
-                report.Problems.Add($"{label}: entry \"{entry.FullName}\" would be written outside the target folder");
+                report.Problems.Add($"{label}: entry \"{entry.Name}\" would be written outside the target folder");
                 continue;
             }
 
-            var name = entry.FullName.Replace('\\', '/');
-            var fileName = name[(name.LastIndexOf('/') + 1)..];
-            if (fileName.Length == 0)
+            if (!seen.Add(entry.Path))
             {
+                if (repeated.Add(entry.Path))
+                {
+                    report.Problems.Add($"{label}: entry \"{entry.Path}\" is in the archive more than once; which one an unpacker keeps is anyone's guess");
+                }
+
                 continue;
             }
 
-            var where = $"{label}!/{name}";
-            if (fileName.Equals("manifest.json", StringComparison.OrdinalIgnoreCase))
+            if (ThroughLink(entry.Path, links) is { } link)
             {
-                ReadManifest(entry, where, report, budget);
+                report.Problems.Add($"{where}: would be written through the symbolic link \"{link}\"");
+                continue;
+            }
+
+            if (entry.IsEncrypted || (entry.Method != ZipEntryRecord.Stored && entry.Method != ZipEntryRecord.Deflated))
+            {
+                report.Problems.Add(entry.IsEncrypted
+                    ? $"{where}: encrypted; the game cannot read it"
+                    : $"{where}: compressed with method {entry.Method}, which the game cannot read");
+                continue;
+            }
+
+            var dataStart = ZipDirectory.DataStart(archive, entry);
+            if (dataStart < 0 || entry.CompressedSize < 0 || entry.UncompressedSize < 0 || dataStart + entry.CompressedSize > archive.Length)
+            {
+                report.Problems.Add($"{where}: damaged: its header points outside the archive");
+                continue;
+            }
+
+            if (entry.LocalHeaderOffset < previousEnd)
+            {
+                report.Problems.Add($"{where}: overlaps the entry \"{previous}\", as ZIP bombs make entries repeat one body; not read");
+                continue;
+            }
+
+            previousEnd = dataStart + entry.CompressedSize;
+            previous = entry.Path;
+            var data = new EntryData(archive, entry, dataStart, where);
+            var fileName = entry.Path[(entry.Path.LastIndexOf('/') + 1)..];
+            var fileExtension = Path.GetExtension(fileName).ToLowerInvariant();
+            if (entry.IsSymbolicLink)
+            {
+                var target = Read(data, 4096, report, budget);
+                var shown = target is null ? "" : $" to \"{Encoding.UTF8.GetString(target)}\"";
+                report.Problems.Add($"{where}: a symbolic link{shown}; an unpacker that makes it may write outside the target folder");
+            }
+            else if (fileName.Equals("manifest.json", StringComparison.OrdinalIgnoreCase))
+            {
+                ReadManifest(data, report, budget);
             }
             else if (fileName.Equals("level.dat", StringComparison.OrdinalIgnoreCase))
             {
                 hasLevelDat = true;
                 report.Worlds.Add(where);
+                Read(data, 0, report, budget);
             }
-            else if (NestedExtensions.Contains(Path.GetExtension(fileName).ToLowerInvariant()))
+            else if (fileName.Length > 0 && NestedExtensions.Contains(fileExtension))
             {
-                InspectNested(entry, where, Path.GetExtension(fileName).ToLowerInvariant(), depth + 1, report, budget);
+                InspectNested(data, fileExtension, depth + 1, report, budget);
             }
+            else
+            {
+                Read(data, 0, report, budget);
+            }
+        }
+
+        if (budget.Refused)
+        {
+            return;
         }
 
         var foundManifest = report.Packs.Count > manifestsBefore;
@@ -145,27 +203,45 @@ public sealed class ArchiveInspector(InspectionLimits limits)
         }
     }
 
-    private void InspectNested(ZipArchiveEntry entry, string where, string extension, int depth, InspectionReport report, Budget budget)
+    private void InspectNested(EntryData data, string extension, int depth, InspectionReport report, ExpansionBudget budget)
     {
         if (depth > limits.MaxNesting)
         {
-            report.Problems.Add($"{where}: archives nested deeper than {limits.MaxNesting}; not opened");
+            report.Problems.Add($"{data.Where}: archives nested deeper than {limits.MaxNesting}; not opened");
+            Read(data, 0, report, budget);
             return;
         }
 
-        var bytes = ReadBounded(entry, limits.MaxTotalUncompressedBytes - budget.ReadBytes, where, report, budget);
-        if (bytes is null)
+        var entry = data.Entry;
+        if (entry.Method == ZipEntryRecord.Stored)
+        {
+            if (entry.UncompressedSize != entry.CompressedSize)
+            {
+                report.Problems.Add($"{data.Where}: stored, but its header gives {entry.UncompressedSize} bytes expanded and {entry.CompressedSize} in the file; not opened");
+                return;
+            }
+
+            // in place: the nested archive's bytes are the parent's
+            using var window = data.Compressed();
+            InspectArchive(window, data.Where, extension, depth, report, budget);
+            return;
+        }
+
+        // one full read checks the expansion and measures it; the archive is then read through a view
+        // that inflates again as it is read, instead of holding it
+        if (Read(data, 0, report, budget) is null)
         {
             return;
         }
 
-        using var nested = new MemoryStream(bytes, writable: false);
-        InspectStream(nested, where, extension, depth, report, budget);
+        budget.Refund(entry.UncompressedSize);
+        using var view = new InflatingWindow(data.Compressed, entry.UncompressedSize);
+        InspectArchive(view, data.Where, extension, depth, report, budget);
     }
 
-    private void ReadManifest(ZipArchiveEntry entry, string where, InspectionReport report, Budget budget)
+    private void ReadManifest(EntryData data, InspectionReport report, ExpansionBudget budget)
     {
-        var bytes = ReadBounded(entry, Math.Min(limits.MaxManifestBytes, limits.MaxTotalUncompressedBytes - budget.ReadBytes), where, report, budget);
+        var bytes = Read(data, limits.MaxManifestBytes, report, budget);
         if (bytes is null)
         {
             return;
@@ -174,10 +250,10 @@ public sealed class ArchiveInspector(InspectionLimits limits)
         try
         {
             using var document = JsonDocument.Parse(bytes, ManifestJson);
-            var pack = ManifestReader.Read(document.RootElement, where, out var problem);
+            var pack = ManifestReader.Read(document.RootElement, data.Where, out var problem);
             if (pack is null)
             {
-                report.Problems.Add($"{where}: malformed manifest: {problem}");
+                report.Problems.Add($"{data.Where}: malformed manifest: {problem}");
                 return;
             }
 
@@ -185,40 +261,82 @@ public sealed class ArchiveInspector(InspectionLimits limits)
         }
         catch (JsonException e)
         {
-            report.Problems.Add($"{where}: malformed manifest: not valid JSON ({e.Message})");
+            report.Problems.Add($"{data.Where}: malformed manifest: not valid JSON ({e.Message})");
         }
     }
 
     /// <summary>
-    /// Reads an entry whole, but never more than <paramref name="cap"/> bytes, whatever its header declares.
+    /// Reads an entry's data to its end through the budget, keeping at most <paramref name="keep"/> bytes of
+    /// it. Null, with the problem reported, when it expands beyond its header or the budget, is damaged,
+    /// or is longer than what may be kept; otherwise the kept bytes (empty when none are kept).
     /// </summary>
-    private static byte[]? ReadBounded(ZipArchiveEntry entry, long cap, string where, InspectionReport report, Budget budget)
+    private byte[]? Read(EntryData data, long keep, InspectionReport report, ExpansionBudget budget)
     {
-        if (entry.Length > cap)
+        var entry = data.Entry;
+        using var kept = keep > 0 ? new MemoryStream() : null;
+        long total = 0;
+        try
         {
-            budget.Refused = budget.Refused || cap <= 0;
-            report.Problems.Add($"{where}: {entry.Length} bytes is more than the {cap} allowed; not read");
+            using var source = data.Open();
+            int read;
+            while ((read = source.Read(_buffer, 0, _buffer.Length)) > 0)
+            {
+                total += read;
+                if (total > entry.UncompressedSize)
+                {
+                    report.Problems.Add($"{data.Where}: expands beyond the {entry.UncompressedSize} bytes its header declares; refused");
+                    return null;
+                }
+
+                if (!budget.Charge(read, data.Where, report))
+                {
+                    return null;
+                }
+
+                if (kept is not null)
+                {
+                    if (kept.Length + read > keep)
+                    {
+                        report.Problems.Add($"{data.Where}: {entry.UncompressedSize} bytes is more than the {keep} read of such a file; not read");
+                        return null;
+                    }
+
+                    kept.Write(_buffer, 0, read);
+                }
+            }
+        }
+        catch (InvalidDataException e)
+        {
+            report.Problems.Add($"{data.Where}: damaged compressed data: {e.Message}");
             return null;
         }
 
-        using var source = entry.Open();
-        using var copy = new MemoryStream();
-        var buffer = new byte[81920];
-        int read;
-        while ((read = source.Read(buffer, 0, buffer.Length)) > 0)
+        if (total < entry.UncompressedSize)
         {
-            budget.ReadBytes += read;
-            if (copy.Length + read > cap)
-            {
-                budget.Refused = true;
-                report.Problems.Add($"{where}: expands beyond its declared size; refused");
-                return null;
-            }
-
-            copy.Write(buffer, 0, read);
+            report.Problems.Add($"{data.Where}: damaged: {total} bytes where its header declares {entry.UncompressedSize}");
+            return null;
         }
 
-        return copy.ToArray();
+        return kept?.ToArray() ?? [];
+    }
+
+    /// <summary>The symbolic link entry that <paramref name="path"/> lies below, if any.</summary>
+    private static string? ThroughLink(string path, HashSet<string> links)
+    {
+        if (links.Count == 0)
+        {
+            return null;
+        }
+
+        for (var slash = path.IndexOf('/'); slash > 0; slash = path.IndexOf('/', slash + 1))
+        {
+            if (links.Contains(path[..slash]))
+            {
+                return path[..slash];
+            }
+        }
+
+        return null;
     }
 
     private static void FindDuplicateUuids(InspectionReport report)
@@ -236,14 +354,13 @@ public sealed class ArchiveInspector(InspectionLimits limits)
         }
     }
 
-    private sealed class Budget
+    /// <summary>Where one entry's bytes lie in its archive, and how to read them.</summary>
+    private sealed record EntryData(Stream Archive, ZipEntryRecord Entry, long DataStart, string Where)
     {
-        public int Entries { get; set; }
+        public Stream Compressed() => new WindowStream(Archive, DataStart, Entry.CompressedSize);
 
-        public long DeclaredBytes { get; set; }
-
-        public long ReadBytes { get; set; }
-
-        public bool Refused { get; set; }
+        public Stream Open() => Entry.Method == ZipEntryRecord.Stored
+            ? Compressed()
+            : new DeflateStream(Compressed(), CompressionMode.Decompress);
     }
 }
