@@ -124,6 +124,27 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Inspect_says_for_each_dependency_whether_its_pack_came_along()
+    {
+        static byte[] Pack(string name, string uuid, string moduleUuid, string dependencies) => ZipBytes.Zip(("manifest.json", Encoding.UTF8.GetBytes(
+            $"{{\"format_version\":2,\"header\":{{\"name\":\"{name}\",\"uuid\":\"{uuid}\",\"version\":[1,0,0]}},\"modules\":[{{\"type\":\"data\",\"uuid\":\"{moduleUuid}\",\"version\":[1,0,0]}}],\"dependencies\":[{dependencies}]}}")));
+        const string Res = "11111111-1111-4111-8111-111111111111";
+        const string Absent = "99999999-9999-4999-8999-999999999999";
+        var path = Path.Combine(_folder.Path, "deps.mcaddon");
+        ZipBytes.Write(
+            path,
+            ("res.mcpack", Pack("Res", Res, "21111111-1111-4111-8111-111111111111", "")),
+            ("beh.mcpack", Pack("Beh", "31111111-1111-4111-8111-111111111111", "41111111-1111-4111-8111-111111111111", $"{{\"uuid\":\"{Res}\",\"version\":[1,0,0]}},{{\"uuid\":\"{Absent}\",\"version\":[2,0,0]}},{{\"module_name\":\"@minecraft/server\",\"version\":\"1.8.0\"}}")));
+
+        var (code, output, _) = Run("inspect", path);
+
+        Assert.Equal(0, code);
+        Assert.Contains($"depends on:         {Res} 1.0.0 (in this archive: Res)", output, StringComparison.Ordinal);
+        Assert.Contains($"depends on:         {Absent} 2.0.0 (not in this archive)", output, StringComparison.Ordinal);
+        Assert.Contains("depends on:         @minecraft/server 1.8.0 (a script module of the game)", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Inspect_prints_names_and_manifest_fields_without_their_control_characters()
     {
         // an archive that tries to retitle the terminal, clear the screen and forge a line of output

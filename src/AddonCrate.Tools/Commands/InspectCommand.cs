@@ -49,9 +49,9 @@ public sealed class InspectCommand : Command
             Out($"    version:            {pack.Version}");
             Out($"    min engine version: {(pack.MinEngineVersion.Length == 0 ? "(not given)" : pack.MinEngineVersion)}");
             Out($"    modules:            {string.Join(", ", pack.ModuleTypes)}");
-            if (pack.Dependencies.Count > 0)
+            foreach (var dependency in pack.Dependencies)
             {
-                Out($"    depends on:         {string.Join(", ", pack.Dependencies)}");
+                Out($"    depends on:         {dependency} ({Where(dependency, report)})");
             }
         }
 
@@ -68,4 +68,10 @@ public sealed class InspectCommand : Command
 
         return 1;
     }
+
+    /// <summary>Whether the pack a dependency names came in the same archive: the game needs it installed.</summary>
+    private static string Where(PackDependency dependency, InspectionReport report) =>
+        dependency.IsModule ? "a script module of the game"
+        : report.PackWithUuid(dependency.Target) is { } pack ? $"in this archive: {pack.Name}"
+        : "not in this archive";
 }

@@ -11,4 +11,8 @@ public sealed class InspectionReport
     public List<string> Problems { get; } = [];
 
     public bool IsClean => Problems.Count == 0;
+
+    /// <summary>The pack of this archive whose header has <paramref name="uuid"/>, if one has.</summary>
+    public PackInfo? PackWithUuid(string uuid) =>
+        Packs.FirstOrDefault(pack => string.Equals(pack.Uuid, uuid, StringComparison.OrdinalIgnoreCase));
 }

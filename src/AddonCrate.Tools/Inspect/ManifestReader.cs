@@ -69,7 +69,7 @@ public static class ManifestReader
             moduleUuids.Add(moduleUuid);
         }
 
-        var dependencies = new List<string>();
+        var dependencies = new List<PackDependency>();
         if (root.TryGetProperty("dependencies", out var dependencyList) && dependencyList.ValueKind == JsonValueKind.Array)
         {
             foreach (var dependency in dependencyList.EnumerateArray())
@@ -79,9 +79,9 @@ public static class ManifestReader
                     continue;
                 }
 
-                var target = Text(dependency, "uuid") ?? Text(dependency, "module_name") ?? "?";
-                var wanted = Version(dependency, "version");
-                dependencies.Add(wanted is null ? target : $"{target} {wanted}");
+                var packUuid = Text(dependency, "uuid");
+                var target = packUuid ?? Text(dependency, "module_name") ?? "?";
+                dependencies.Add(new PackDependency(target, Version(dependency, "version"), IsModule: packUuid is null));
             }
         }
 

@@ -10,4 +10,4 @@ public sealed record PackInfo(
     string MinEngineVersion,
     IReadOnlyList<string> ModuleTypes,
     IReadOnlyList<string> ModuleUuids,
-    IReadOnlyList<string> Dependencies);
+    IReadOnlyList<PackDependency> Dependencies);
