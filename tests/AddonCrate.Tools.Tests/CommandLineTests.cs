@@ -95,12 +95,12 @@ public sealed class CommandLineTests : IDisposable
         Fifo.Make(fifo);
         var folder = Directory.CreateDirectory(Path.Combine(_folder.Path, "folder.mcaddon")).FullName;
 
-        foreach (var path in new[] { fifo, folder })
+        foreach (var (path, kind) in new[] { (fifo, "a named pipe"), (folder, "a folder") })
         {
             var (code, _, error) = Run(command, path);
 
             Assert.Equal(1, code);
-            Assert.Equal($"error: {path} is not a regular file{Environment.NewLine}", error);
+            Assert.Equal($"error: {path} is not a regular file but {kind}{Environment.NewLine}", error);
         }
     }
 

@@ -12,15 +12,15 @@ public static class InputFile
     /// </summary>
     public static bool IsReadable(FileInfo file, TextWriter error)
     {
-        var kind = FileKinds.OfTarget(file.FullName);
-        if (kind == FileKind.Regular)
+        var kind = FileNode.KindOf(file.FullName);
+        if (kind == FileNodeKind.RegularFile)
         {
             return true;
         }
 
-        error.WriteLine(TerminalText.Printable(kind == FileKind.Missing
+        error.WriteLine(TerminalText.Printable(kind == FileNodeKind.Missing
             ? $"error: no such file: {file.FullName}"
-            : $"error: {file.FullName} is not a regular file"));
+            : $"error: {file.FullName} is not a regular file but {FileNode.Describe(kind)}"));
         return false;
     }
 }
