@@ -14,7 +14,7 @@ public sealed class FetchCommandTests : IDisposable
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        var code = await FetchCommand.RunAsync(source, Path.Combine(_folder.Path, "data"), output, error, showProgress, CancellationToken.None);
+        var code = await FetchCommand.RunAsync(source, Path.Combine(_folder.Path, "data"), null, output, error, showProgress, CancellationToken.None);
         return (code, output.ToString(), error.ToString());
     }
 
@@ -49,5 +49,35 @@ public sealed class FetchCommandTests : IDisposable
         Assert.Equal(ToolsCli.ExitFailed, code);
         Assert.Empty(output);
         Assert.Contains("error: the download did not finish", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("right", "right", ToolsCli.ExitOk)]
+    [InlineData("right", "other", ToolsCli.ExitFailed)]
+    [InlineData("short", "right", ToolsCli.ExitFailed)]
+    [InlineData("right", "not hex", ToolsCli.ExitUsage)]
+    public void The_size_and_hash_given_are_checked_as_the_body_streams(string size, string hash, int expected)
+    {
+        var body = new string('x', 200_000);
+        var source = _folder.Write("source/pack.mcaddon", body);
+        var sha = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(body)));
+        var data = Path.Combine(_folder.Path, "data");
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        var code = ToolsCli.Run(
+            ["fetch", source, "--data-dir", data, "--size", size == "right" ? "200000" : "199999", "--sha256", hash switch { "right" => sha, "other" => new string('a', 64), _ => hash }],
+            output,
+            error);
+
+        Assert.Equal(expected, code);
+        var stored = Path.Combine(data, "pack.mcaddon");
+        Assert.Equal(expected == ToolsCli.ExitOk, File.Exists(stored));
+        if (expected == ToolsCli.ExitFailed)
+        {
+            Assert.Contains("error: the file arrived damaged, try again", error.ToString(), StringComparison.Ordinal);
+        }
+
+        Assert.Empty(Directory.Exists(data) ? Directory.GetFiles(data, ".*.part") : []);
     }
 }

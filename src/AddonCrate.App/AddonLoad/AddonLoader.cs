@@ -3,6 +3,7 @@ using HostFileOpener;
 using Language;
 using Microsoft.Extensions.Logging;
 using Platform;
+using Platform.Downloads;
 using Platform.Interop;
 using UI.NativeMessageBox;
 
@@ -23,6 +24,9 @@ public sealed class AddonLoader : Component
     public List<LocalizedString> fileDeletedOrMovedMessageBoxLocalizedStrings = AddonLoaderTexts.FileDeletedOrMoved();
     public List<LocalizedString> unknownErrorMessageBoxLocalizedStrings = AddonLoaderTexts.UnknownError();
 
+    /// <summary>Told instead of the unknown error when the body arrived but was not the file (size or SHA-256).</summary>
+    public List<LocalizedString> fileDamagedMessageBoxLocalizedStrings = AddonLoaderTexts.FileDamaged();
+
     /// <summary>True when the current addon comes from <see cref="ServerPathToMod"/>, false for built-in content.</summary>
     public bool IsLoadFromServer;
 
@@ -36,6 +40,8 @@ public sealed class AddonLoader : Component
     private MessageBox _connectionErrorMessageBox = null!;
     private MessageBox _fileDeletedOrMovedMessageBox = null!;
     private MessageBox _unknownErrorMessageBox = null!;
+    private MessageBox _fileDamagedMessageBox = null!;
+    private bool _endingArrivedDamaged;
 
     public event Action? OnModLoadStart;
 
@@ -48,6 +54,9 @@ public sealed class AddonLoader : Component
 
     /// <summary>The addon's plain file name: in the built-in content folder, and in the data folder once fetched.</summary>
     public string ModName { get; set; } = string.Empty;
+
+    /// <summary>What the current addon's file must be (the catalogue's size and SHA-256), or null to take it as it comes.</summary>
+    public FileCheck? ExpectedFile { get; set; }
 
     /// <summary>The loader's own fetcher (for tests and tools that look at the abort mark).</summary>
     internal AddonLoaderOnDevice OnDevice => _addonLoaderOnDevice;
@@ -98,7 +107,7 @@ public sealed class AddonLoader : Component
                 _diskIsFullMessageBox.Show();
                 break;
             case AddonLoadResult.UnknownError:
-                _unknownErrorMessageBox.Show();
+                (_endingArrivedDamaged ? _fileDamagedMessageBox : _unknownErrorMessageBox).Show();
                 break;
             case AddonLoadResult.NoAccess:
                 _noAccsesMessageBox.Show();
@@ -158,6 +167,7 @@ public sealed class AddonLoader : Component
         _connectionErrorMessageBox = new MessageBox(connectionErrorMessageBoxLocalizedStrings, wrapper);
         _fileDeletedOrMovedMessageBox = new MessageBox(fileDeletedOrMovedMessageBoxLocalizedStrings, wrapper);
         _unknownErrorMessageBox = new MessageBox(unknownErrorMessageBoxLocalizedStrings, wrapper);
+        _fileDamagedMessageBox = new MessageBox(fileDamagedMessageBoxLocalizedStrings, wrapper);
     }
 
     protected override void Start() => OnModLoadEnd += ShowLoadResult;
@@ -171,9 +181,19 @@ public sealed class AddonLoader : Component
         }
 
         OnModLoadStart?.Invoke();
-        var result = path is null
-            ? AddonLoadResult.UnknownError
-            : await _addonLoaderOnDevice.BeginDownloadingAddon(path, OnModProgressUpdate);
-        OnModLoadEnd?.Invoke(result);
+        var end = path is null
+            ? new FetchEnd(AddonLoadResult.UnknownError)
+            : await _addonLoaderOnDevice.FetchAddon(path, OnModProgressUpdate, ExpectedFile);
+
+        // Only this load's end tells "damaged"; the flag lives exactly as long as the event is raised.
+        _endingArrivedDamaged = end.ArrivedDamaged;
+        try
+        {
+            OnModLoadEnd?.Invoke(end.Result);
+        }
+        finally
+        {
+            _endingArrivedDamaged = false;
+        }
     }
 }

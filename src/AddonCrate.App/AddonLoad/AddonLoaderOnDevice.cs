@@ -31,7 +31,15 @@ public sealed class AddonLoaderOnDevice
     internal bool IsAbortMarked => _isAborted;
 
     /// <summary>Fetches into the data folder under the source's own file name; every error becomes a result.</summary>
-    public async Task<AddonLoadResult> BeginDownloadingAddon(string pathToLoadFrom, Action<float>? progressUpdate)
+    public Task<AddonLoadResult> BeginDownloadingAddon(string pathToLoadFrom, Action<float>? progressUpdate) =>
+        BeginDownloadingAddon(pathToLoadFrom, progressUpdate, null);
+
+    /// <summary>The same, and a body of another size or SHA-256 than <paramref name="check"/> says is no success.</summary>
+    public async Task<AddonLoadResult> BeginDownloadingAddon(string pathToLoadFrom, Action<float>? progressUpdate, FileCheck? check) =>
+        (await FetchAddon(pathToLoadFrom, progressUpdate, check)).Result;
+
+    /// <summary>The same, telling also whether the body arrived damaged (so the person can be told so).</summary>
+    public async Task<FetchEnd> FetchAddon(string pathToLoadFrom, Action<float>? progressUpdate, FileCheck? check)
     {
         var log = _platform.Log;
         var name = AddonFileName.FromSource(pathToLoadFrom);
@@ -39,7 +47,7 @@ public sealed class AddonLoaderOnDevice
         if (refusal is not null)
         {
             log.LogError("Refused to fetch {Source}: {Reason}", pathToLoadFrom, refusal);
-            return AddonLoadResult.UnknownError;
+            return new FetchEnd(AddonLoadResult.UnknownError);
         }
 
         try
@@ -47,17 +55,17 @@ public sealed class AddonLoaderOnDevice
             var folder = _platform.Facts.PersistentDataPath;
             _platform.Files.CreateFolder(folder);
             var destination = Path.Join(folder, name);
-            return await BeginDownloadingContent(pathToLoadFrom, destination, progressUpdate);
+            return await FetchContent(pathToLoadFrom, destination, progressUpdate, check);
         }
         catch (Exception ex) when (FileErrors.KindOf(ex) == FileErrorKind.DiskFull)
         {
             _platform.Analytics.ReportException(ex, ex.StackTrace ?? string.Empty);
-            return AddonLoadResult.DiskIsFull;
+            return new FetchEnd(AddonLoadResult.DiskIsFull);
         }
         catch (Exception ex) when (FileErrors.KindOf(ex) == FileErrorKind.AccessRefused)
         {
             log.LogInformation("Could not store {Name}: {Reason}", name, ex.Message);
-            return AddonLoadResult.NoAccess;
+            return new FetchEnd(AddonLoadResult.NoAccess);
         }
         catch (Exception ex)
         {
@@ -65,14 +73,17 @@ public sealed class AddonLoaderOnDevice
             // would send them the wrong way, so the real reason goes to the log.
             log.LogError(ex, "Could not store {Name}: {Reason}", name, ex.Message);
             _platform.Analytics.ReportException(ex, ex.StackTrace ?? string.Empty);
-            return AddonLoadResult.UnknownError;
+            return new FetchEnd(AddonLoadResult.UnknownError);
         }
     }
 
     /// <summary>One request into an explicit file; a file-system error is not caught here but raised to the caller.</summary>
-    public async Task<AddonLoadResult> BeginDownloadingContent(string urlToDownloadFrom, string urlToDownloadTo, Action<float>? progressUpdate)
+    public async Task<AddonLoadResult> BeginDownloadingContent(string urlToDownloadFrom, string urlToDownloadTo, Action<float>? progressUpdate) =>
+        (await FetchContent(urlToDownloadFrom, urlToDownloadTo, progressUpdate, null)).Result;
+
+    private async Task<FetchEnd> FetchContent(string urlToDownloadFrom, string urlToDownloadTo, Action<float>? progressUpdate, FileCheck? check)
     {
-        var request = _platform.Downloads.CreateGet(urlToDownloadFrom, urlToDownloadTo);
+        var request = _platform.Downloads.CreateGet(urlToDownloadFrom, urlToDownloadTo, check);
         _webRequest = request;
         request.Start();
         while (request.Outcome == DownloadOutcome.InProgress)
@@ -97,18 +108,18 @@ public sealed class AddonLoaderOnDevice
                     _abortedWhileRunning = null;
                 }
 
-                return AddonLoadResult.Success;
+                return new FetchEnd(AddonLoadResult.Success);
             case DownloadOutcome.ConnectionError:
                 var aborted = _isAborted;
                 _isAborted = false;
-                return aborted ? AddonLoadResult.Abort : AddonLoadResult.ConnectionError;
+                return new FetchEnd(aborted ? AddonLoadResult.Abort : AddonLoadResult.ConnectionError);
             default:
                 var outcomeName = request.Outcome.ToString();
                 var errorText = request.Error ?? string.Empty;
                 var message = outcomeName + " " + errorText;
                 _platform.Log.LogError(new InvalidOperationException(message), "{Message}", message);
                 _platform.Analytics.ReportError(errorText, outcomeName);
-                return AddonLoadResult.UnknownError;
+                return new FetchEnd(AddonLoadResult.UnknownError, request.IsDamaged);
         }
     }
 

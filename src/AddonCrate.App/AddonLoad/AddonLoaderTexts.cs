@@ -2,7 +2,7 @@ using Language;
 
 namespace AddonLoad;
 
-/// <summary>The loader's six messages in the five selectable languages; the scene may replace any list.</summary>
+/// <summary>The loader's messages in the five selectable languages; the scene may replace any list.</summary>
 public static class AddonLoaderTexts
 {
     public static List<LocalizedString> MineNotInstall() =>
@@ -48,6 +48,15 @@ public static class AddonLoaderTexts
         new(LanguageCode.Indonesian, "File addon yang diunduh telah dihapus atau dipindahkan. Silakan unduh addon itu lagi."),
         new(LanguageCode.Portuguese, "O arquivo do addon baixado foi excluído ou movido. Baixe o addon novamente."),
         new(LanguageCode.Spanish, "El archivo del addon descargado se eliminó o se movió. Vuelve a descargar el addon."),
+    ];
+
+    public static List<LocalizedString> FileDamaged() =>
+    [
+        new(LanguageCode.English, "The addon file arrived damaged. Please try again."),
+        new(LanguageCode.Russian, "Файл аддона пришёл повреждённым. Попробуйте ещё раз."),
+        new(LanguageCode.Indonesian, "File addon yang diterima rusak. Silakan coba lagi."),
+        new(LanguageCode.Portuguese, "O arquivo do addon chegou danificado. Tente novamente."),
+        new(LanguageCode.Spanish, "El archivo del addon llegó dañado. Vuelve a intentarlo."),
     ];
 
     public static List<LocalizedString> UnknownError() =>

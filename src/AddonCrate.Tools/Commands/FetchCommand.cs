@@ -12,7 +12,7 @@ using Tools.Logging;
 namespace Tools.Commands;
 
 /// <summary>
-/// `fetch SOURCE [--data-dir DIR]`: one download exactly as the application does it, on a headless frame
+/// `fetch SOURCE [--data-dir DIR] [--sha256 HEX] [--size BYTES]`: one download exactly as the application does it, on a headless frame
 /// loop. Standard output gets the stored file's path and nothing else, so a script can take it; a progress
 /// line with the speed goes to stderr when that is a terminal, and a failure is told there too.
 /// </summary>
@@ -22,10 +22,27 @@ public static class FetchCommand
     {
         var source = new Argument<string>("source") { Description = "An http(s) address, or a path to a local addon file" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Store the file here instead of the application's data folder" };
-        var command = new Command("fetch", "Download one addon the way the application does; print its path") { source, dataDir };
+        var sha256 = new Option<string?>("--sha256") { Description = "The file's SHA-256 (64 hex digits); any other body is refused" };
+        sha256.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } text && !FileCheck.IsSha256(text))
+            {
+                r.AddError($"--sha256 takes 64 hexadecimal digits, not '{text}'");
+            }
+        });
+        var size = new Option<long?>("--size") { Description = "The file's size in bytes; a body of another size is refused" };
+        size.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<long?>() is < 0)
+            {
+                r.AddError("--size cannot be negative");
+            }
+        });
+        var command = new Command("fetch", "Download one addon the way the application does; print its path") { source, dataDir, sha256, size };
         command.SetAction((parse, cancel) => RunAsync(
             parse.GetValue(source)!,
             parse.GetValue(dataDir),
+            parse.GetValue(size) is not null || parse.GetValue(sha256) is not null ? new FileCheck(parse.GetValue(size), parse.GetValue(sha256)) : null,
             parse.InvocationConfiguration.Output,
             parse.InvocationConfiguration.Error,
             showProgress: !Console.IsErrorRedirected,
@@ -33,7 +50,7 @@ public static class FetchCommand
         return command;
     }
 
-    public static async Task<int> RunAsync(string source, string? dataDir, TextWriter output, TextWriter errors, bool showProgress, CancellationToken cancel)
+    public static async Task<int> RunAsync(string source, string? dataDir, FileCheck? check, TextWriter output, TextWriter errors, bool showProgress, CancellationToken cancel)
     {
         var isUrl = Uri.TryCreate(source, UriKind.Absolute, out var uri) && !uri.IsFile;
         var localPath = isUrl ? null : Path.GetFullPath(uri?.IsFile == true ? uri.LocalPath : source);
@@ -62,8 +79,8 @@ public static class FetchCommand
 
         var engine = new Engine(new EngineOptions { Clock = TimeProvider.System, Log = log });
         var fetcher = new AddonLoaderOnDevice(platform, engine.Routines);
-        Task<AddonLoadResult>? fetch = null;
-        engine.Dispatcher.Post(() => fetch = fetcher.BeginDownloadingAddon(localPath ?? source, null));
+        Task<FetchEnd>? fetch = null;
+        engine.Dispatcher.Post(() => fetch = fetcher.FetchAddon(localPath ?? source, null, check));
         using var stop = cancel.Register(() => engine.Dispatcher.Post(fetcher.AbortRequest));
 
         var bar = new ProgressBar(errors, showProgress, TimeProvider.System);
@@ -84,10 +101,10 @@ public static class FetchCommand
         }
 
         bar.Finish(downloads.Last);
-        var result = await fetch;
+        var (result, damaged) = await fetch;
         if (result != AddonLoadResult.Success || downloads.LastDestination is not { } stored)
         {
-            errors.WriteLine($"error: the download did not finish: {result}");
+            errors.WriteLine(damaged ? "error: the file arrived damaged, try again" : $"error: the download did not finish: {result}");
             return ToolsCli.ExitFailed;
         }
 
@@ -102,10 +119,10 @@ public static class FetchCommand
 
         public string? LastDestination { get; private set; }
 
-        public IDownloadRequest CreateGet(string source, string destinationPath)
+        public IDownloadRequest CreateGet(string source, string destinationPath, FileCheck? check = null)
         {
             LastDestination = Path.GetFullPath(destinationPath);
-            return Last = inner.CreateGet(source, destinationPath);
+            return Last = inner.CreateGet(source, destinationPath, check);
         }
     }
 

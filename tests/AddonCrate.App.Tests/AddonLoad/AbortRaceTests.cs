@@ -30,6 +30,8 @@ public sealed class AbortRaceTests
 
         public Exception? FileError => null;
 
+        public bool IsDamaged => false;
+
         public int Aborts { get; private set; }
 
         public void Start()
@@ -43,7 +45,7 @@ public sealed class AbortRaceTests
     {
         public List<HandRequest> Made { get; } = [];
 
-        public IDownloadRequest CreateGet(string source, string destinationPath)
+        public IDownloadRequest CreateGet(string source, string destinationPath, FileCheck? check = null)
         {
             var request = new HandRequest(source, destinationPath);
             Made.Add(request);

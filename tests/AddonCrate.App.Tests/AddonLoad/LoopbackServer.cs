@@ -27,6 +27,9 @@ public sealed class LoopbackServer : IAsyncLifetime
 
     public string RawShortBodyUrl { get; private set; } = string.Empty;
 
+    /// <summary>A body with no declared length, ended by closing the connection after its first 1000 bytes.</summary>
+    public string RawClosedBodyUrl { get; private set; } = string.Empty;
+
     private readonly ConcurrentDictionary<string, SemaphoreSlim> _drips = new();
 
     /// <summary>A request to /drip/{key}/...?chunk=C&amp;total=N sends C bytes each time this is released, up to N.</summary>
@@ -54,6 +57,26 @@ public sealed class LoopbackServer : IAsyncLifetime
                 await ctx.Response.Body.WriteAsync(Payload.AsMemory(i, Math.Min(100_000, Payload.Length - i)), ctx.RequestAborted);
                 await ctx.Response.Body.FlushAsync(ctx.RequestAborted);
             }
+        });
+        app.MapGet("/html/{name}", () => Results.Content("<html><body>Not found</body></html>", "text/html"));
+        app.MapGet("/gzip/{name}", async (HttpContext ctx) =>
+        {
+            // Compressed whatever the client asked for, as a misconfigured server does.
+            ctx.Response.Headers.ContentEncoding = "gzip";
+            await ctx.Response.Body.WriteAsync(Gzipped.Value, ctx.RequestAborted);
+        });
+        app.MapGet("/negotiated/{name}", async (HttpContext ctx) =>
+        {
+            // Compressed unless the client asks for the bytes as they are.
+            if (ctx.Request.Headers.AcceptEncoding.ToString() != "identity")
+            {
+                ctx.Response.Headers.ContentEncoding = "gzip";
+                await ctx.Response.Body.WriteAsync(Gzipped.Value, ctx.RequestAborted);
+                return;
+            }
+
+            ctx.Response.ContentLength = Payload.Length;
+            await ctx.Response.Body.WriteAsync(Payload, ctx.RequestAborted);
         });
         app.MapGet("/status/{code:int}/{name}", (int code) => Results.StatusCode(code));
         app.MapGet("/drop/{name}", async (HttpContext ctx) =>
@@ -96,6 +119,7 @@ public sealed class LoopbackServer : IAsyncLifetime
         _raw.Start();
         _rawStop = new CancellationTokenSource();
         RawShortBodyUrl = $"http://127.0.0.1:{((IPEndPoint)_raw.LocalEndpoint).Port}/short/short.mcaddon";
+        RawClosedBodyUrl = $"http://127.0.0.1:{((IPEndPoint)_raw.LocalEndpoint).Port}/closed/cool.mcaddon";
         _ = ServeShortBodies(_raw, _rawStop.Token);
     }
 
@@ -157,7 +181,9 @@ public sealed class LoopbackServer : IAsyncLifetime
                         request.Append(Encoding.ASCII.GetString(buffer, 0, n));
                     }
 
-                    var head = Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {Payload.Length}\r\nConnection: close\r\n\r\n");
+                    // /closed/: no length at all, so only closing the connection ends the body.
+                    var length = request.ToString().StartsWith("GET /closed/", StringComparison.Ordinal) ? string.Empty : $"Content-Length: {Payload.Length}\r\n";
+                    var head = Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\n{length}Connection: close\r\n\r\n");
                     await stream.WriteAsync(head, stop);
                     await stream.WriteAsync(Payload.AsMemory(0, 1000), stop);
                     await stream.FlushAsync(stop);
@@ -166,6 +192,17 @@ public sealed class LoopbackServer : IAsyncLifetime
             }, stop);
         }
     }
+
+    private static readonly Lazy<byte[]> Gzipped = new(() =>
+    {
+        using var packed = new MemoryStream();
+        using (var gzip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.Fastest))
+        {
+            gzip.Write(Payload);
+        }
+
+        return packed.ToArray();
+    });
 
     private static byte[] MakePayload(int length)
     {

@@ -181,6 +181,8 @@ public sealed class CatalogueFlowTests
         h.App.Cards[index].Press();
         h.RunFor(0.5);
         Assert.Same(h.App.AddonPage, h.App.Pages.TopPage);
+        // The shipped file is checked against the catalogue on its way to the data folder.
+        Assert.Equal(new Platform.Downloads.FileCheck(record.Size, record.Sha256), h.App.Loader.ExpectedFile);
         h.Engine.Input.KeyDown(AddonCrate.Engine.Input.Key.Right);
         h.Frame();
         h.Engine.Input.KeyUp(AddonCrate.Engine.Input.Key.Right);

@@ -55,5 +55,7 @@ public sealed class AddonCatalogueRecord
         RewardAdType = RewardAdType,
         IsLoadFromServer = IsLoadFromServer,
         ServerPathToMod = ServerPathToMod,
+        Size = Size,
+        Sha256 = Sha256,
     };
 }

@@ -1,5 +1,7 @@
 using System.Net;
+using System.Net.Http.Headers;
 using System.Runtime.CompilerServices;
+using System.Security.Cryptography;
 using Microsoft.Extensions.Logging;
 using Platform.Files;
 
@@ -7,8 +9,9 @@ namespace Platform.Downloads;
 
 /// <summary>
 /// One download. The body goes into a hidden temporary file beside the destination, which is moved over
-/// the destination only when every declared byte arrived; every other ending deletes it. The outcome is
-/// published last, after the file work is finished, so whoever sees it done sees the disk as it stays.
+/// the destination only when every declared byte arrived and the body is what the check says (size and
+/// SHA-256, hashed as it is written); every other ending deletes it. The outcome is published last, after
+/// the file work is finished, so whoever sees it done sees the disk as it stays.
 /// </summary>
 internal sealed class FileDownloadRequest : IDownloadRequest
 {
@@ -16,6 +19,7 @@ internal sealed class FileDownloadRequest : IDownloadRequest
     private readonly CancellationTokenSource _abort = new();
     private readonly CancellationTokenSource _work;
     private readonly Lock _gate = new();
+    private readonly FileCheck? _check;
     private int _outcome;
     private long _received;
     private long _total = -1;
@@ -26,12 +30,14 @@ internal sealed class FileDownloadRequest : IDownloadRequest
     private bool _started;
     private bool _abortRequested;
     private bool _committing;
+    private bool _isDamaged;
     private volatile string? _stallReason;
     private LowSpeedWatch? _pace;
 
-    public FileDownloadRequest(HttpFileDownloader owner, string source, string destinationPath)
+    public FileDownloadRequest(HttpFileDownloader owner, string source, string destinationPath, FileCheck? check)
     {
         _owner = owner;
+        _check = check;
         Source = source;
         DestinationPath = Path.GetFullPath(destinationPath);
         _work = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token);
@@ -52,6 +58,17 @@ internal sealed class FileDownloadRequest : IDownloadRequest
             lock (_gate)
             {
                 return _error;
+            }
+        }
+    }
+
+    public bool IsDamaged
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _isDamaged;
             }
         }
     }
@@ -130,7 +147,7 @@ internal sealed class FileDownloadRequest : IDownloadRequest
             if (!_started)
             {
                 // Never started: nothing on disk, it ends here.
-                Publish(DownloadOutcome.ConnectionError, "Request aborted", null);
+                Publish(new Ending(DownloadOutcome.ConnectionError, "Request aborted"));
                 return;
             }
         }
@@ -140,48 +157,46 @@ internal sealed class FileDownloadRequest : IDownloadRequest
 
     private async Task RunAsync()
     {
-        DownloadOutcome outcome;
-        string? error = null;
-        Exception? fileError = null;
+        Ending ending;
         try
         {
             await TransferAsync().ConfigureAwait(false);
-            outcome = DownloadOutcome.Success;
+            ending = new Ending(DownloadOutcome.Success, null);
         }
         catch (Exception ex)
         {
-            (outcome, error, fileError) = Classify(ex);
+            ending = Classify(ex);
         }
 
-        if (outcome != DownloadOutcome.Success)
+        if (ending.Outcome != DownloadOutcome.Success)
         {
             DeleteTemp();
         }
 
         lock (_gate)
         {
-            Publish(outcome, error, fileError);
+            Publish(ending);
         }
     }
 
-    private (DownloadOutcome, string, Exception?) Classify(Exception ex)
+    private Ending Classify(Exception ex)
     {
         if (_abort.IsCancellationRequested)
         {
-            return (DownloadOutcome.ConnectionError, "Request aborted", null);
+            return new Ending(DownloadOutcome.ConnectionError, "Request aborted");
         }
 
         if (_stallReason is { } why)
         {
-            return (DownloadOutcome.ConnectionError, why, null);
+            return new Ending(DownloadOutcome.ConnectionError, why);
         }
 
         return ex switch
         {
-            FileWriteFailure f => (DownloadOutcome.DataProcessingError, f.InnerException!.Message, f.InnerException),
-            SourceFailure s => (s.Outcome, s.Message, null),
-            HttpRequestException or IOException or OperationCanceledException => (DownloadOutcome.ConnectionError, ex.Message, null),
-            _ => (DownloadOutcome.DataProcessingError, ex.Message, null),
+            FileWriteFailure f => new Ending(DownloadOutcome.DataProcessingError, f.InnerException!.Message, f.InnerException),
+            SourceFailure s => new Ending(s.Outcome, s.Message, IsDamaged: s.Damaged),
+            HttpRequestException or IOException or OperationCanceledException => new Ending(DownloadOutcome.ConnectionError, ex.Message),
+            _ => new Ending(DownloadOutcome.DataProcessingError, ex.Message),
         };
     }
 
@@ -193,7 +208,14 @@ internal sealed class FileDownloadRequest : IDownloadRequest
         using var watch = _owner.Time.CreateTimer(CheckPace, null, WatchPeriod(), WatchPeriod());
         using var source = await OpenSourceAsync(token).ConfigureAwait(false);
         var declared = source.Length;
-        if (declared is long length)
+        var size = _check?.Size;
+        if (declared is long announced && size is long wanted && announced != wanted)
+        {
+            // Not the file: an error page served as a success, another version, a truncated copy on the server.
+            throw new SourceFailure(DownloadOutcome.DataProcessingError, $"The source declares {announced} bytes; the file has {wanted}", damaged: true);
+        }
+
+        if ((declared ?? size) is long length)
         {
             Volatile.Write(ref _total, length);
         }
@@ -202,7 +224,7 @@ internal sealed class FileDownloadRequest : IDownloadRequest
         Stream file;
         try
         {
-            file = _owner.Sink.CreateNew(temp, declared ?? 0);
+            file = _owner.Sink.CreateNew(temp, declared ?? size ?? 0);
         }
         catch (Exception ex)
         {
@@ -214,9 +236,13 @@ internal sealed class FileDownloadRequest : IDownloadRequest
             _tempPath = temp;
         }
 
+        using var hash = _check?.Sha256 is null ? null : IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var limit = declared is long d ? new Limit(d, $"The source sent more than the {d} bytes it declared", false)
+            : size is long s ? new Limit(s, $"The body passed the {s} bytes the file has", true)
+            : new Limit(_owner.Options.MaxUndeclaredBytes, $"The body passed {_owner.Options.MaxUndeclaredBytes} bytes, the most a download of unknown length may bring", false);
         await using (file.ConfigureAwait(false))
         {
-            await CopyAsync(source.Body, file, declared ?? _owner.Options.MaxUndeclaredBytes, declared is not null, token).ConfigureAwait(false);
+            await CopyAsync(source.Body, file, limit, hash, token).ConfigureAwait(false);
             try
             {
                 await file.FlushAsync(token).ConfigureAwait(false);
@@ -231,6 +257,17 @@ internal sealed class FileDownloadRequest : IDownloadRequest
         if (declared is long expected && received != expected)
         {
             throw new SourceFailure(DownloadOutcome.ConnectionError, $"The body ended after {received} of {expected} bytes");
+        }
+
+        if (size is long whole && received != whole)
+        {
+            // A body without a declared length ends when the connection closes, cut short or not.
+            throw new SourceFailure(DownloadOutcome.DataProcessingError, $"The body ended after {received} bytes; the file has {whole}", damaged: true);
+        }
+
+        if (hash is not null && Convert.ToHexStringLower(hash.GetHashAndReset()) is var got && got != _check!.Sha256)
+        {
+            throw new SourceFailure(DownloadOutcome.DataProcessingError, $"The body's SHA-256 is {got}; the file's is {_check.Sha256}", damaged: true);
         }
 
         lock (_gate)
@@ -260,7 +297,7 @@ internal sealed class FileDownloadRequest : IDownloadRequest
     /// write in flight is the file's own <see cref="ValueTask"/>, awaited exactly once (a file stream
     /// recycles the source behind it for the next write), so a buffer's write allocates nothing.
     /// </summary>
-    private async Task CopyAsync(Stream body, Stream file, long limit, bool declared, CancellationToken token)
+    private async Task CopyAsync(Stream body, Stream file, Limit limit, IncrementalHash? hash, CancellationToken token)
     {
         var size = _owner.Options.BufferSize;
         var filling = _owner.Buffers.Rent();
@@ -285,12 +322,10 @@ internal sealed class FileDownloadRequest : IDownloadRequest
                     filled += n;
                     Volatile.Write(ref _received, _received + n);
                     Touch();
-                    if (_received > limit)
+                    if (_received > limit.Bytes)
                     {
                         // Checked before the buffer is written: past the limit nothing more reaches the disk.
-                        throw new SourceFailure(DownloadOutcome.DataProcessingError, declared
-                            ? $"The source sent more than the {limit} bytes it declared"
-                            : $"The body passed {limit} bytes, the most a download of unknown length may bring");
+                        throw new SourceFailure(DownloadOutcome.DataProcessingError, limit.Message, limit.Damaged);
                     }
                 }
 
@@ -302,6 +337,8 @@ internal sealed class FileDownloadRequest : IDownloadRequest
 
                 if (filled > 0)
                 {
+                    // Hashed on the way to the disk, while the other buffer fills: no second read of the file.
+                    hash?.AppendData(filling, 0, filled);
                     pendingWrite = StartWrite(file, filling.AsMemory(0, filled), token);
                     writeInFlight = true;
                     (filling, writing) = (writing, filling);
@@ -379,6 +416,8 @@ internal sealed class FileDownloadRequest : IDownloadRequest
     private async Task<SourceBody> OpenHttpAsync(Uri uri, CancellationToken token)
     {
         var request = new HttpRequestMessage(HttpMethod.Get, uri);
+        // The file as it is: a server that compresses on the fly would hand over other bytes.
+        request.Headers.AcceptEncoding.Add(new StringWithQualityHeaderValue("identity"));
         var response = await _owner.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
         try
         {
@@ -387,6 +426,12 @@ internal sealed class FileDownloadRequest : IDownloadRequest
             {
                 // 3xx left over after the handler's own redirects is no file either.
                 throw new SourceFailure(DownloadOutcome.ProtocolError, $"HTTP/{response.Version} {code} {response.ReasonPhrase}".TrimEnd());
+            }
+
+            var encodings = response.Content.Headers.ContentEncoding.Where(e => !e.Equals("identity", StringComparison.OrdinalIgnoreCase)).ToList();
+            if (encodings.Count > 0)
+            {
+                throw new SourceFailure(DownloadOutcome.DataProcessingError, $"The body came encoded ({string.Join(", ", encodings)}) although none was asked for", damaged: true);
             }
 
             var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
@@ -487,11 +532,12 @@ internal sealed class FileDownloadRequest : IDownloadRequest
         }
     }
 
-    private void Publish(DownloadOutcome outcome, string? error, Exception? fileError)
+    private void Publish(Ending ending)
     {
-        _error = error;
-        _fileError = fileError;
-        Volatile.Write(ref _outcome, (int)outcome);
+        _error = ending.Error;
+        _fileError = ending.FileError;
+        _isDamaged = ending.IsDamaged;
+        Volatile.Write(ref _outcome, (int)ending.Outcome);
     }
 
     private sealed class SourceBody : IDisposable
@@ -516,10 +562,19 @@ internal sealed class FileDownloadRequest : IDownloadRequest
         }
     }
 
-    private sealed class SourceFailure(DownloadOutcome outcome, string message) : Exception(message)
+    private sealed class SourceFailure(DownloadOutcome outcome, string message, bool damaged = false) : Exception(message)
     {
         public DownloadOutcome Outcome { get; } = outcome;
+
+        /// <summary>The body arrived but is not the file.</summary>
+        public bool Damaged { get; } = damaged;
     }
+
+    /// <summary>The most bytes a body may bring, and what it is when it brings more.</summary>
+    private readonly record struct Limit(long Bytes, string Message, bool Damaged);
+
+    /// <summary>How a request ended, published in one piece.</summary>
+    private readonly record struct Ending(DownloadOutcome Outcome, string? Error, Exception? FileError = null, bool IsDamaged = false);
 
     private sealed class FileWriteFailure(Exception inner) : Exception(inner.Message, inner);
 }

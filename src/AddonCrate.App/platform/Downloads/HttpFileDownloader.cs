@@ -49,7 +49,7 @@ public sealed class HttpFileDownloader : IFileDownloader, IDisposable
     /// </summary>
     internal DownloadBufferPool Buffers { get; }
 
-    public IDownloadRequest CreateGet(string source, string destinationPath) => new FileDownloadRequest(this, source, destinationPath);
+    public IDownloadRequest CreateGet(string source, string destinationPath, FileCheck? check = null) => new FileDownloadRequest(this, source, destinationPath, check);
 
     public void Dispose() => Client.Dispose();
 }

@@ -33,6 +33,12 @@ public interface IDownloadRequest
     /// </summary>
     Exception? FileError { get; }
 
+    /// <summary>
+    /// True when a body arrived but is not the file asked for: another size or SHA-256 than the check's, or
+    /// sent in a content encoding. The outcome is then <see cref="DownloadOutcome.DataProcessingError"/>.
+    /// </summary>
+    bool IsDamaged { get; }
+
     void Start();
 
     /// <summary>Stops a running request; it ends with a connection error and leaves no file behind. Does nothing once done.</summary>

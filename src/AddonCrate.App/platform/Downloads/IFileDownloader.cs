@@ -3,6 +3,9 @@ namespace Platform.Downloads;
 /// <summary>Makes download requests: http(s) addresses, and paths inside the built-in content folder.</summary>
 public interface IFileDownloader
 {
-    /// <summary>A request not yet started; the destination file is created or replaced on success.</summary>
-    IDownloadRequest CreateGet(string source, string destinationPath);
+    /// <summary>
+    /// A request not yet started; the destination file is created or replaced on success. With a
+    /// <paramref name="check"/>, a body of another size or SHA-256 is no success.
+    /// </summary>
+    IDownloadRequest CreateGet(string source, string destinationPath, FileCheck? check = null);
 }

@@ -2,6 +2,7 @@ using AddonCrate.Engine.Layout;
 using AddonCrate.Engine.UI;
 using AddonLoad;
 using Language;
+using Platform.Downloads;
 using Scripts;
 using Scripts.AD;
 using UI.FixedScroll;
@@ -66,6 +67,7 @@ public sealed class AddonPage : UISimplePage
         SetSupportedVersions(addonPageData.SupportedVersions);
         addonLoader.IsLoadFromServer = addonPageData.IsLoadFromServer;
         addonLoader.ServerPathToMod = addonPageData.ServerPathToMod;
+        addonLoader.ExpectedFile = FileCheck.FromCatalogue(addonPageData.Size, addonPageData.Sha256);
     }
 
     public void SetDescription(ListOfLocalizedTexts descriptionTexts)

@@ -27,4 +27,10 @@ public sealed class AddonPageData
     public bool IsLoadFromServer { get; set; }
 
     public string ServerPathToMod { get; set; } = "";
+
+    /// <summary>Byte size of the addon file; 0 when not known.</summary>
+    public long Size { get; set; }
+
+    /// <summary>SHA-256 of the addon file, lower-case hex; empty when not known.</summary>
+    public string Sha256 { get; set; } = "";
 }
