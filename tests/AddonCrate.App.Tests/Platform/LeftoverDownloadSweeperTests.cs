@@ -1,45 +1,89 @@
-using Microsoft.Extensions.Time.Testing;
+using AppTests.Delivery;
 using Platform.Downloads;
 
 namespace AppTests.PlatformLayer;
 
-public sealed class LeftoverDownloadSweeperTests : IDisposable
+public sealed class LeftoverDownloadSweeperTests : IClassFixture<LoopbackServer>, IDisposable
 {
-    private static readonly DateTimeOffset Now = new(2026, 12, 23, 9, 0, 0, TimeSpan.Zero);
-    private readonly TempFolder _folder = new();
+    private readonly LoopbackServer _server;
+    private readonly TempFolder _temp = new();
 
-    public void Dispose() => _folder.Dispose();
+    public LeftoverDownloadSweeperTests(LoopbackServer server) => _server = server;
+
+    private string Folder => _temp.Path;
+
+    public void Dispose() => _temp.Dispose();
 
     [Fact]
-    public void Only_download_bodies_untouched_for_a_day_go_and_everything_else_stays()
+    public void Every_download_body_nobody_holds_goes_whatever_its_age_and_everything_else_stays()
     {
-        var addon = Path.Join(_folder.Path, "frostbite.mcaddon");
-        var oldLeftover = Plant(DownloadTemporaryFile.PathFor(addon), TimeSpan.FromDays(3));
-        var oldLeftoverOfAnother = Plant(DownloadTemporaryFile.PathFor(Path.Join(_folder.Path, "desert ruins.mcpack")), TimeSpan.FromHours(25));
+        var addon = Path.Join(Folder, "frostbite.mcaddon");
+        string[] leftovers =
+        [
+            Plant(DownloadTemporaryFile.PathFor(addon), TimeSpan.FromDays(3)),
+            Plant(DownloadTemporaryFile.PathFor(addon), TimeSpan.FromSeconds(1)), // a kill a moment ago
+            Plant(DownloadTemporaryFile.PathFor(Path.Join(Folder, "desert ruins.mcpack")), TimeSpan.FromHours(2)),
+        ];
         string[] kept =
         [
-            Plant(DownloadTemporaryFile.PathFor(addon), TimeSpan.FromHours(2)), // still being written by another copy of the app
             Plant(addon, TimeSpan.FromDays(30)), // a finished download
-            Plant(Path.Join(_folder.Path, ".notes.part"), TimeSpan.FromDays(30)), // hidden, but not named as a download names its body
-            Plant(Path.Join(_folder.Path, "settings.json"), TimeSpan.FromDays(30)),
-            Plant(DownloadTemporaryFile.PathFor(Path.Join(_folder.Path, "reports", "x.mcaddon")), TimeSpan.FromDays(30)), // not directly in the folder
+            Plant(Path.Join(Folder, ".notes.part"), TimeSpan.FromDays(30)), // hidden, but not named as a download names its body
+            Plant(Path.Join(Folder, "settings.json"), TimeSpan.FromDays(30)),
+            Plant(DownloadTemporaryFile.PathFor(Path.Join(Folder, "reports", "x.mcaddon")), TimeSpan.FromDays(30)), // not directly in the folder
         ];
         var log = new RecordingLogger();
 
-        var removed = new LeftoverDownloadSweeper(new FakeTimeProvider(Now), log).Sweep(_folder.Path);
+        var removed = new LeftoverDownloadSweeper(log).Sweep(Folder);
 
-        Assert.Equal(2, removed);
-        Assert.False(File.Exists(oldLeftover));
-        Assert.False(File.Exists(oldLeftoverOfAnother));
+        Assert.Equal(3, removed);
+        Assert.All(leftovers, path => Assert.False(File.Exists(path), path));
         Assert.All(kept, path => Assert.True(File.Exists(path), path));
-        Assert.Equal(2, log.Lines.Count(l => l.Message.Contains("never finished", StringComparison.Ordinal)));
+        Assert.Equal(3, log.Lines.Count(l => l.Message.Contains("never finished", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_body_another_handle_holds_is_left_until_it_is_let_go()
+    {
+        var live = DownloadTemporaryFile.PathFor(Path.Join(Folder, "frostbite.mcaddon"));
+        var sweeper = new LeftoverDownloadSweeper(new RecordingLogger());
+        using (var writing = new DiskFileSink().CreateNew(live, 0))
+        {
+            writing.Write("still arriving"u8);
+            Assert.Equal(0, sweeper.Sweep(Folder));
+            Assert.True(File.Exists(live));
+        }
+
+        Assert.Equal(1, sweeper.Sweep(Folder));
+        Assert.False(File.Exists(live));
+    }
+
+    [Fact]
+    public async Task A_second_start_over_the_same_folder_keeps_the_first_ones_running_download()
+    {
+        using var downloads = new HttpFileDownloader(Folder, new DiskFileSink(), TimeProvider.System, new RecordingLogger());
+        var key = Guid.NewGuid().ToString("N");
+        var target = Path.Join(Folder, "frostbite.mcaddon");
+        var request = downloads.CreateGet($"{_server.BaseUrl}/slow/{key}/frostbite.mcaddon", target);
+        request.Start();
+        await Until(() => request.BytesReceived > 0);
+        var leftover = Plant(DownloadTemporaryFile.PathFor(target), TimeSpan.Zero);
+
+        Assert.Equal(1, new LeftoverDownloadSweeper(new RecordingLogger()).Sweep(Folder));
+        Assert.False(File.Exists(leftover));
+        Assert.Single(Directory.GetFiles(Folder, ".*.part"));
+
+        _server.Gate(key).TrySetResult();
+        await Until(() => request.IsDone);
+        Assert.Equal(DownloadOutcome.Success, request.Outcome);
+        Assert.Equal(LoopbackServer.Payload, File.ReadAllBytes(target));
+        Assert.Empty(Directory.GetFiles(Folder, ".*.part"));
     }
 
     [Fact]
     public void A_missing_folder_sweeps_nothing_and_does_not_throw()
     {
-        var sweeper = new LeftoverDownloadSweeper(new FakeTimeProvider(Now), new RecordingLogger());
-        Assert.Equal(0, sweeper.Sweep(Path.Join(_folder.Path, "not-there")));
+        var sweeper = new LeftoverDownloadSweeper(new RecordingLogger());
+        Assert.Equal(0, sweeper.Sweep(Path.Join(Folder, "not-there")));
     }
 
     [Fact]
@@ -57,7 +101,21 @@ public sealed class LeftoverDownloadSweeperTests : IDisposable
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, "x");
-        File.SetLastWriteTimeUtc(path, (Now - age).UtcDateTime);
+        File.SetLastWriteTimeUtc(path, DateTime.UtcNow - age);
         return path;
+    }
+
+    private static async Task Until(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline)
+            {
+                throw new TimeoutException("condition not reached");
+            }
+
+            await Task.Delay(1);
+        }
     }
 }

@@ -220,16 +220,7 @@ internal sealed class FileDownloadRequest : IDownloadRequest
             Volatile.Write(ref _total, length);
         }
 
-        var temp = DownloadTemporaryFile.PathFor(DestinationPath);
-        Stream file;
-        try
-        {
-            file = _owner.Sink.CreateNew(temp, declared ?? size ?? 0);
-        }
-        catch (Exception ex)
-        {
-            throw new FileWriteFailure(ex);
-        }
+        var file = CreateTemporaryFile(declared ?? size ?? 0, out var temp);
 
         lock (_gate)
         {
@@ -289,6 +280,40 @@ internal sealed class FileDownloadRequest : IDownloadRequest
         lock (_gate)
         {
             _tempPath = null;
+        }
+    }
+
+    /// <summary>
+    /// The body's hidden file, new and locked. Another copy of the app that starts at this very moment sweeps
+    /// unlocked download files as leftovers, and a file is unlocked for an instant between its creation and
+    /// its lock: when the sweep took it in that instant, the file is gone or still held, and a new name is drawn.
+    /// </summary>
+    private Stream CreateTemporaryFile(long reserve, out string temp)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            temp = DownloadTemporaryFile.PathFor(DestinationPath);
+            Stream file;
+            try
+            {
+                file = _owner.Sink.CreateNew(temp, reserve);
+            }
+            catch (IOException ex) when (attempt < 3 && FileErrors.IsSharingViolation(ex))
+            {
+                continue;
+            }
+            catch (Exception ex)
+            {
+                throw new FileWriteFailure(ex);
+            }
+
+            if (attempt < 3 && !File.Exists(temp))
+            {
+                file.Dispose();
+                continue;
+            }
+
+            return file;
         }
     }
 

@@ -14,12 +14,16 @@ public static class FileErrors
     private const int Erofs = 30;
     private const int EdquotLinux = 122;
     private const int EdquotMac = 69;
+    private const int EwouldblockLinux = 11;
+    private const int EwouldblockMac = 35;
 
     // Windows HRESULTs of the Win32 errors.
     private const int WinAccessDenied = unchecked((int)0x80070005);
     private const int WinWriteProtect = unchecked((int)0x80070013);
     private const int WinHandleDiskFull = unchecked((int)0x80070027);
     private const int WinDiskFull = unchecked((int)0x80070070);
+    private const int WinSharingViolation = unchecked((int)0x80070020);
+    private const int WinLockViolation = unchecked((int)0x80070021);
 
     /// <summary>The errno (Unix) or HRESULT (Windows) the runtime gives an out-of-space error.</summary>
     public static int DiskFullHResult => OperatingSystem.IsWindows() ? WinDiskFull : Enospc;
@@ -46,6 +50,12 @@ public static class FileErrors
             ? FileErrorKind.AccessRefused
             : FileErrorKind.Other;
     }
+
+    /// <summary>Whether the file is held by someone else (another handle's lock; on Unix an advisory lock).</summary>
+    public static bool IsSharingViolation(Exception error) =>
+        error is IOException && (error.HResult is WinSharingViolation or WinLockViolation || error.HResult == Ewouldblock);
+
+    private static int Ewouldblock => OperatingSystem.IsMacOS() ? EwouldblockMac : EwouldblockLinux;
 
     private static int Edquot => OperatingSystem.IsMacOS() ? EdquotMac : EdquotLinux;
 }

@@ -4,47 +4,29 @@ namespace Platform.Downloads;
 
 /// <summary>
 /// Removes the hidden temporary files of downloads that never finished because the process ended under
-/// them (a crash, a power cut): each ended download deletes its own, so these would stay for good. Only
-/// files named the way a download names them (<see cref="DownloadTemporaryFile"/>), and untouched for a day, go: a download that runs in another
-/// copy of the app writes to its file all the time.
+/// them (a crash, a kill, a power cut): each ended download deletes its own, so these would stay for good
+/// and fill a small volume. Every start sweeps them, whatever their age. A download still running, in this
+/// process or another copy of the app over the same data folder, holds its file open with an exclusive
+/// lock (<see cref="DiskFileSink.CreateNew"/>: no sharing, an advisory lock on Unix); such a file cannot be
+/// taken and is left alone. Only files named the way a download names them (<see cref="DownloadTemporaryFile"/>) are touched.
 /// </summary>
 public sealed class LeftoverDownloadSweeper
 {
-    private readonly TimeProvider _time;
     private readonly ILogger _log;
 
-    public LeftoverDownloadSweeper(TimeProvider time, ILogger log)
-    {
-        _time = time;
-        _log = log;
-    }
-
-    /// <summary>How long a temporary file must be untouched before it counts as left over.</summary>
-    public static TimeSpan MinimumAge { get; } = TimeSpan.FromDays(1);
+    public LeftoverDownloadSweeper(ILogger log) => _log = log;
 
     /// <summary>Deletes the leftovers directly in <paramref name="folder"/>; returns how many went.</summary>
     public int Sweep(string folder)
     {
         var removed = 0;
-        var now = _time.GetUtcNow().UtcDateTime;
         try
         {
             foreach (var file in new DirectoryInfo(folder).EnumerateFiles(".*.part"))
             {
-                if (!DownloadTemporaryFile.IsOne(file.Name) || now - file.LastWriteTimeUtc < MinimumAge)
+                if (DownloadTemporaryFile.IsOne(file.Name) && TryRemove(file))
                 {
-                    continue;
-                }
-
-                try
-                {
-                    file.Delete();
                     removed++;
-                    _log.LogInformation("Removed {File}, left over by a download that never finished", file.Name);
-                }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-                {
-                    _log.LogWarning(ex, "Could not remove the leftover download {File}", file.Name);
                 }
             }
         }
@@ -54,5 +36,33 @@ public sealed class LeftoverDownloadSweeper
         }
 
         return removed;
+    }
+
+    private bool TryRemove(FileInfo file)
+    {
+        try
+        {
+            // Taken with the same exclusive lock a running download holds, and deleted by closing it: a file
+            // whose download still runs refuses the lock, and one that is taken cannot be picked up meanwhile.
+            using (new FileStream(file.FullName, FileMode.Open, FileAccess.Read, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            _log.LogInformation("Removed {File}, left over by a download that never finished", file.Name);
+            return true;
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return false; // it finished or went meanwhile
+        }
+        catch (IOException)
+        {
+            return false; // locked: a download that is still running
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            _log.LogWarning(ex, "Could not remove the leftover download {File}", file.Name);
+            return false;
+        }
     }
 }
