@@ -81,7 +81,7 @@ public sealed class AppSceneBuilder
     {
         _engine = engine;
         _options = options;
-        _kit = new UiKit(engine);
+        _kit = new UiKit();
         _log = options.Log ?? engine.Log ?? NullLogger.Instance;
     }
 
@@ -138,14 +138,14 @@ public sealed class AppSceneBuilder
         _root = _engine.Scene.Create("App");
         _canvas = _root.AddComponent<Canvas>();
         _canvas.ReferenceResolution = new Vector2(Theme.ReferenceWidth, Theme.ReferenceHeight);
-        _kit.Paint(_kit.Fill("Backdrop", _root), Theme.Background);
+        _kit.Paint(_root.AddChild("Backdrop").Fill(), Theme.Background);
 
         // The loader and the ads runner keep their places among the root's children; they get their parts later.
         _loaderObject = _engine.Scene.Create("AddonLoader", _root);
         _loaderObject.SetActive(false);
         _runnerObject = _engine.Scene.Create("AdsRunner", _root);
 
-        _pagesRoot = _kit.Fill("Pages", _root);
+        _pagesRoot = _root.AddChild("Pages").Fill();
         var controllerObject = _engine.Scene.Create("UIPagesController", _root);
         controllerObject.SetActive(false);
         _pages = controllerObject.AddComponent<UIPagesController>();
@@ -267,7 +267,7 @@ public sealed class AppSceneBuilder
     /// <summary>A page object, inactive until its fields are set: stretched, with its group and animator.</summary>
     private GameObject PageObject(string name, GameObject parent, bool overlay)
     {
-        var go = _kit.Fill(name, parent);
+        var go = parent.AddChild(name).Fill();
         go.SetActive(false);
         go.AddComponent<CanvasGroup>();
         if (overlay)
@@ -281,7 +281,7 @@ public sealed class AppSceneBuilder
             var animator = go.AddComponent<SimplePageAnimator>();
             animator.animations.showAnimationParameters = new PositionAnimationParameters { animationStartPosition = new Vector2(0, -28), animationEndPosition = Vector2.Zero, duration = 0.22f, animationXPositionCurve = Curve.EaseInOut(), animationYPositionCurve = Curve.EaseInOut() };
             animator.animations.hideAnimationParameters = new PositionAnimationParameters { animationStartPosition = Vector2.Zero, animationEndPosition = new Vector2(0, -28), duration = 0.16f, animationXPositionCurve = Curve.EaseInOut(), animationYPositionCurve = Curve.EaseInOut() };
-            _kit.Paint(_kit.Fill("Background", go), Theme.Background, raycast: true);
+            _kit.Paint(go.AddChild("Background").Fill(), Theme.Background, raycast: true);
         }
 
         return go;
@@ -289,14 +289,14 @@ public sealed class AppSceneBuilder
 
     private GameObject Header(GameObject page, UIPagesController pages, bool back, out TextLocalization? title, List<LocalizedString>? titleText = null)
     {
-        var header = _kit.Span("Header", page, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -Theme.HeaderHeight), Vector2.Zero);
+        var header = page.AddChild("Header").Span(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -Theme.HeaderHeight), Vector2.Zero);
         _kit.Paint(header, Theme.Header, raycast: true);
-        _kit.Paint(_kit.Span("Grass", header, Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, 6)), Theme.HeaderEdge);
-        _kit.Paint(_kit.Span("Dirt", header, Vector2.Zero, new Vector2(1, 0), new Vector2(0, -4), Vector2.Zero), Theme.PlankDark);
+        _kit.Paint(header.AddChild("Grass").Span(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, 6)), Theme.HeaderEdge);
+        _kit.Paint(header.AddChild("Dirt").Span(Vector2.Zero, new Vector2(1, 0), new Vector2(0, -4), Vector2.Zero), Theme.PlankDark);
         title = null;
         if (back)
         {
-            var backButton = _kit.Button(_kit.At("Back", header, new Vector2(0, 0.5f), new Vector2(20, 3), new Vector2(170, 54), new Vector2(0, 0.5f)), BlockStyle.Stone, AppTexts.Back(), 22);
+            var backButton = _kit.Button(header.AddChild("Back").At(new Vector2(0, 0.5f), new Vector2(20, 3), new Vector2(170, 54), new Vector2(0, 0.5f)), BlockStyle.Stone, AppTexts.Back(), 22);
             backButton.OnClick.Add(() =>
             {
                 if (pages.pageStack.Count >= 2)
@@ -304,7 +304,7 @@ public sealed class AppSceneBuilder
                     pages.HideLastState();
                 }
             });
-            var titleObject = _kit.Span("Title", header, new Vector2(0, 0), new Vector2(1, 1), new Vector2(210, 10), new Vector2(-210, -4));
+            var titleObject = header.AddChild("Title").Span(new Vector2(0, 0), new Vector2(1, 1), new Vector2(210, 10), new Vector2(-210, -4));
             title = _kit.LocalizedLabel(titleObject, titleText ?? [new LocalizedString(LanguageCode.English, string.Empty)], 32, Theme.Gold, bold: true);
         }
 
@@ -315,20 +315,19 @@ public sealed class AppSceneBuilder
     {
         var go = PageObject("CataloguePage", parent, overlay: false);
         var header = Header(go, pages, back: false, out _);
-        Logo(_kit.At("Logo", header, new Vector2(0, 0.5f), new Vector2(28, 3), new Vector2(44, 44), new Vector2(0, 0.5f)));
-        _kit.Label(_kit.At("Name", header, new Vector2(0, 0.5f), new Vector2(86, 3), new Vector2(260, 50), new Vector2(0, 0.5f)), "AddonCrate", 36, Theme.Gold, TextAlignment.MiddleLeft, bold: true);
-        LanguagePicker(_kit.At("Language", header, new Vector2(1, 0.5f), new Vector2(-24, 3), new Vector2(Theme.PickerWidth, 52), new Vector2(1, 0.5f)));
-        _kit.LocalizedLabel(_kit.Span("Subtitle", header, new Vector2(0, 0), new Vector2(1, 1), new Vector2(350, 10), new Vector2(-(48 + Theme.PickerWidth), -4)), AppTexts.Subtitle(), 22, Theme.TextDim, TextAlignment.MiddleRight);
+        Logo(header.AddChild("Logo").At(new Vector2(0, 0.5f), new Vector2(28, 3), new Vector2(44, 44), new Vector2(0, 0.5f)));
+        _kit.Label(header.AddChild("Name").At(new Vector2(0, 0.5f), new Vector2(86, 3), new Vector2(260, 50), new Vector2(0, 0.5f)), "AddonCrate", 36, Theme.Gold, TextAlignment.MiddleLeft, bold: true);
+        LanguagePicker(header.AddChild("Language").At(new Vector2(1, 0.5f), new Vector2(-24, 3), new Vector2(Theme.PickerWidth, 52), new Vector2(1, 0.5f)));
+        _kit.LocalizedLabel(header.AddChild("Subtitle").Span(new Vector2(0, 0), new Vector2(1, 1), new Vector2(350, 10), new Vector2(-(48 + Theme.PickerWidth), -4)), AppTexts.Subtitle(), 22, Theme.TextDim, TextAlignment.MiddleRight);
 
-        var view = _kit.Span("Cards", go, Vector2.Zero, Vector2.One, new Vector2(0, Theme.BannerZone), new Vector2(0, -Theme.HeaderHeight));
+        var view = go.AddChild("Cards").Span(Vector2.Zero, Vector2.One, new Vector2(0, Theme.BannerZone), new Vector2(0, -Theme.HeaderHeight));
         _kit.Paint(view, Theme.Background, raycast: true);
         view.AddComponent<RectMask>();
         scroll = view.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
         scroll.Vertical = true;
         scroll.ScrollSensitivity = 70;
-        cardsContent = _kit.Span("Content", view, new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, Vector2.Zero);
-        cardsContent.RectTransform.Pivot = new Vector2(0.5f, 1);
+        cardsContent = view.AddChild("Content").Span(new Vector2(0, 1), new Vector2(1, 1), pivot: new Vector2(0.5f, 1));
         cardsContent.AddComponent<CardGrid>();
         scroll.Content = cardsContent.RectTransform;
 
@@ -345,8 +344,8 @@ public sealed class AppSceneBuilder
         go.SetActive(false);
         var edge = _kit.Block(go, BlockStyle.Stone);
         var face = go.Find("Face")!;
-        var caption = _kit.Label(_kit.Span("Caption", face, Vector2.Zero, Vector2.One, new Vector2(14, 2), new Vector2(-34, 0)), string.Empty, 21, Theme.Text, TextAlignment.MiddleLeft, bold: true);
-        _kit.Label(_kit.Span("Arrow", face, new Vector2(1, 0), Vector2.One, new Vector2(-34, 2), new Vector2(-8, 0)), "▼", 15, Theme.Text);
+        var caption = _kit.Label(face.AddChild("Caption").Span(Vector2.Zero, Vector2.One, new Vector2(14, 2), new Vector2(-34, 0)), string.Empty, 21, Theme.Text, TextAlignment.MiddleLeft, bold: true);
+        _kit.Label(face.AddChild("Arrow").Span(new Vector2(1, 0), Vector2.One, new Vector2(-34, 2), new Vector2(-8, 0)), "▼", 15, Theme.Text);
         var dropdown = go.AddComponent<Dropdown>();
         dropdown.CaptionText = caption;
         dropdown.ItemHeight = 46;
@@ -364,44 +363,40 @@ public sealed class AppSceneBuilder
     private void Logo(GameObject go)
     {
         _kit.Paint(go, Theme.Edge);
-        var dirt = _kit.Fill("Dirt", go, 3);
+        var dirt = go.AddChild("Dirt").Fill(3);
         _kit.Paint(dirt, Color.FromHex("#7A4E2D"));
-        _kit.Paint(_kit.Span("Grass", dirt, new Vector2(0, 0.62f), Vector2.One, Vector2.Zero, Vector2.Zero), Theme.Grass);
-        _kit.Paint(_kit.Span("Tuft", dirt, new Vector2(0.2f, 0.45f), new Vector2(0.4f, 0.62f), Vector2.Zero, Vector2.Zero), Theme.Grass);
-        _kit.Paint(_kit.Span("Tuft2", dirt, new Vector2(0.65f, 0.5f), new Vector2(0.8f, 0.62f), Vector2.Zero, Vector2.Zero), Theme.Grass);
+        _kit.Paint(dirt.AddChild("Grass").Span(new Vector2(0, 0.62f), Vector2.One, Vector2.Zero, Vector2.Zero), Theme.Grass);
+        _kit.Paint(dirt.AddChild("Tuft").Span(new Vector2(0.2f, 0.45f), new Vector2(0.4f, 0.62f), Vector2.Zero, Vector2.Zero), Theme.Grass);
+        _kit.Paint(dirt.AddChild("Tuft2").Span(new Vector2(0.65f, 0.5f), new Vector2(0.8f, 0.62f), Vector2.Zero, Vector2.Zero), Theme.Grass);
     }
 
     private Button BuildCard(GameObject parent, int index, AddonCatalogueRecord record, AddonPage addonPage, TextLocalization addonTitle, TextLocalization downloadTitle, SpriteLoader screenshots)
     {
-        var go = _engine.Scene.Create("Card" + index + "-" + record.Id, parent);
+        var go = parent.AddChild("Card" + index + "-" + record.Id).At(new Vector2(0, 1), Vector2.Zero, new Vector2(282, 288));
         go.SetActive(false);
-        go.RectTransform.AnchorMin = new Vector2(0, 1);
-        go.RectTransform.AnchorMax = new Vector2(0, 1);
-        go.RectTransform.Pivot = new Vector2(0, 1);
-        go.RectTransform.SizeDelta = new Vector2(282, 288);
         var button = _kit.Button(go, BlockStyle.Plank);
         var face = go.Find("Face")!;
 
-        var pictureFrame = _kit.Span("PictureFrame", face, new Vector2(0, 1), new Vector2(1, 1), new Vector2(6, -164), new Vector2(-6, -6));
+        var pictureFrame = face.AddChild("PictureFrame").Span(new Vector2(0, 1), new Vector2(1, 1), new Vector2(6, -164), new Vector2(-6, -6));
         _kit.Paint(pictureFrame, Theme.Edge);
-        var picture = _kit.Fill("Picture", pictureFrame, 2);
+        var picture = pictureFrame.AddChild("Picture").Fill(2);
         var pictureImage = _kit.Paint(picture, Color.White);
         // The first page over the cards is the loading page, so their pictures are decoded off the main
         // thread and put in as they arrive; until then (and when one cannot be read) the frame shows white.
         screenshots.LoadLater(Path.Join("cards", record.Card), sprite => pictureImage.Sprite = sprite);
 
-        var name = _kit.Span("Name", face, new Vector2(0, 1), new Vector2(1, 1), new Vector2(12, -222), new Vector2(-12, -170));
+        var name = face.AddChild("Name").Span(new Vector2(0, 1), new Vector2(1, 1), new Vector2(12, -222), new Vector2(-12, -170));
         _kit.LocalizedLabel(name, record.DisplayName, 21, Theme.Text, TextAlignment.MiddleLeft, bold: true);
-        var kind = _kit.Span("Kind", face, new Vector2(0, 1), new Vector2(1, 1), new Vector2(12, -248), new Vector2(-12, -224));
+        var kind = face.AddChild("Kind").Span(new Vector2(0, 1), new Vector2(1, 1), new Vector2(12, -248), new Vector2(-12, -224));
         _kit.LocalizedLabel(kind, AppTexts.Kind(record.Kind), 17, Theme.Accent, TextAlignment.MiddleLeft, bold: true);
-        var versions = _kit.Span("Versions", face, new Vector2(0, 1), new Vector2(1, 1), new Vector2(12, -274), new Vector2(-12, -250));
+        var versions = face.AddChild("Versions").Span(new Vector2(0, 1), new Vector2(1, 1), new Vector2(12, -274), new Vector2(-12, -250));
         _kit.LocalizedLabel(versions, AppTexts.WithSuffix(AppTexts.VersionsShort(), record.SupportedVersions), 16, Theme.Text, TextAlignment.MiddleLeft);
 
         if (record.RewardAdType == RewardAdType.RewardAd)
         {
-            var badge = _kit.At("VideoBadge", pictureFrame, new Vector2(1, 1), new Vector2(-6, -6), new Vector2(40, 30));
+            var badge = pictureFrame.AddChild("VideoBadge").At(new Vector2(1, 1), new Vector2(-6, -6), new Vector2(40, 30));
             _kit.Block(badge, BlockStyle.Clay, 2);
-            _kit.Label(_kit.Fill("Play", badge.Find("Face")!), "▶", 16, Theme.Text, bold: true);
+            _kit.Label(badge.Find("Face")!.AddChild("Play").Fill(), "▶", 16, Theme.Text, bold: true);
         }
 
         var filler = go.AddComponent<CardDataFillerInAddonPage>();
@@ -432,12 +427,12 @@ public sealed class AppSceneBuilder
 
         // Everything under the header is laid out on the reference screen, kept whole in the middle of
         // a window of another shape.
-        var body = _kit.At("Body", go, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Theme.ReferenceWidth, Theme.ReferenceHeight));
+        var body = go.AddChild("Body").At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Theme.ReferenceWidth, Theme.ReferenceHeight));
 
         // The gallery: one screenshot at a time in a clipped view, paged by drag, arrows or ←/→.
-        var frame = _kit.At("GalleryFrame", body, new Vector2(0, 1), new Vector2(40, -104), new Vector2(680, 380));
+        var frame = body.AddChild("GalleryFrame").At(new Vector2(0, 1), new Vector2(40, -104), new Vector2(680, 380));
         _kit.Block(frame, BlockStyle.Panel, 6);
-        var view = _kit.Fill("Gallery", frame, 6);
+        var view = frame.AddChild("Gallery").Fill(6);
         view.SetActive(false);
         _kit.Paint(view, Theme.BarBack, raycast: true);
         view.AddComponent<RectMask>();
@@ -447,42 +442,40 @@ public sealed class AppSceneBuilder
         gallery.Vertical = false;
         gallery.MovementType = MovementType.Unrestricted;
         gallery.Inertia = false;
-        var row = _kit.Span("Content", view, Vector2.Zero, new Vector2(0, 1), Vector2.Zero, Vector2.Zero);
-        row.RectTransform.Pivot = new Vector2(0, 0.5f);
+        var row = view.AddChild("Content").Span(Vector2.Zero, new Vector2(0, 1), pivot: new Vector2(0, 0.5f));
         var rowLayout = row.AddComponent<GalleryRow>();
         rowLayout.slotWidth = 668;
         rowLayout.gallery = gallery;
         gallery.Content = row.RectTransform;
         view.SetActive(true);
 
-        var previous = _kit.Button(_kit.At("Previous", frame, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(46, 96), new Vector2(0, 0.5f)), BlockStyle.Stone, "‹", 40);
+        var previous = _kit.Button(frame.AddChild("Previous").At(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(46, 96), new Vector2(0, 0.5f)), BlockStyle.Stone, "‹", 40);
         previous.OnClick.Add(gallery.PreviousImage);
-        var next = _kit.Button(_kit.At("Next", frame, new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(46, 96), new Vector2(1, 0.5f)), BlockStyle.Stone, "›", 40);
+        var next = _kit.Button(frame.AddChild("Next").At(new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(46, 96), new Vector2(1, 0.5f)), BlockStyle.Stone, "›", 40);
         next.OnClick.Add(gallery.NextImage);
 
-        var counter = _kit.At("Counter", body, new Vector2(0, 1), new Vector2(40, -496), new Vector2(680, 34));
+        var counter = body.AddChild("Counter").At(new Vector2(0, 1), new Vector2(40, -496), new Vector2(680, 34));
         var counterLabel = _kit.Label(counter, string.Empty, 22, Theme.Gold, bold: true);
         var counterComponent = counter.AddComponent<GalleryCounter>();
         counterComponent.gallery = gallery;
         counterComponent.label = counterLabel;
-        _kit.LocalizedLabel(_kit.At("Hint", body, new Vector2(0, 1), new Vector2(40, -530), new Vector2(680, 28)), AppTexts.GalleryHint(), 18, Theme.TextDim);
+        _kit.LocalizedLabel(body.AddChild("Hint").At(new Vector2(0, 1), new Vector2(40, -530), new Vector2(680, 28)), AppTexts.GalleryHint(), 18, Theme.TextDim);
 
         // The description, scrolled by drag or wheel.
-        var panel = _kit.At("DescriptionFrame", body, new Vector2(0, 1), new Vector2(748, -104), new Vector2(492, 380));
+        var panel = body.AddChild("DescriptionFrame").At(new Vector2(0, 1), new Vector2(748, -104), new Vector2(492, 380));
         _kit.Block(panel, BlockStyle.Panel, 6);
-        var descriptionView = _kit.Fill("Description", panel, 6);
+        var descriptionView = panel.AddChild("Description").Fill(6);
         _kit.Paint(descriptionView, Theme.Panel, raycast: true);
         descriptionView.AddComponent<RectMask>();
         var descriptionScroll = descriptionView.AddComponent<ScrollRect>();
         descriptionScroll.Horizontal = false;
         descriptionScroll.ScrollSensitivity = 50;
-        var descriptionContent = _kit.Span("Content", descriptionView, new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, Vector2.Zero);
-        descriptionContent.RectTransform.Pivot = new Vector2(0.5f, 1);
+        var descriptionContent = descriptionView.AddChild("Content").Span(new Vector2(0, 1), new Vector2(1, 1), pivot: new Vector2(0.5f, 1));
         descriptionContent.AddComponent<VerticalStack>();
         descriptionScroll.Content = descriptionContent.RectTransform;
 
-        var versionsButton = _kit.Button(_kit.At("SupportedVersions", body, new Vector2(0, 1), new Vector2(748, -500), new Vector2(492, 54)), BlockStyle.Stone, AppTexts.SupportedVersionsButton(), 21);
-        var rewardButton = _kit.Button(_kit.At("Reward", body, new Vector2(0, 1), new Vector2(748, -570), new Vector2(492, 76)), BlockStyle.Grass, AppTexts.Download(), 30);
+        var versionsButton = _kit.Button(body.AddChild("SupportedVersions").At(new Vector2(0, 1), new Vector2(748, -500), new Vector2(492, 54)), BlockStyle.Stone, AppTexts.SupportedVersionsButton(), 21);
+        var rewardButton = _kit.Button(body.AddChild("Reward").At(new Vector2(0, 1), new Vector2(748, -570), new Vector2(492, 76)), BlockStyle.Grass, AppTexts.Download(), 30);
 
         var page = go.AddComponent<AddonPage>();
         page.UIPagesController = pages;
@@ -506,13 +499,7 @@ public sealed class AppSceneBuilder
         };
         page.descriptionTemplateForDescriptionContent = content =>
         {
-            var paragraph = _engine.Scene.Create("Paragraph", content.GameObject);
-            var rt = paragraph.RectTransform;
-            rt.AnchorMin = new Vector2(0, 1);
-            rt.AnchorMax = new Vector2(1, 1);
-            rt.Pivot = new Vector2(0.5f, 1);
-            rt.OffsetMin = new Vector2(18, -10);
-            rt.OffsetMax = new Vector2(-18, 0);
+            var paragraph = content.GameObject.AddChild("Paragraph").Span(new Vector2(0, 1), new Vector2(1, 1), new Vector2(18, -10), new Vector2(-18, 0), new Vector2(0.5f, 1));
             var label = _kit.Label(paragraph, string.Empty, 21, Theme.Text, TextAlignment.UpperLeft);
             label.Overflow = TextOverflow.Overflow;
             label.LineSpacing = 1.1f;
@@ -532,29 +519,21 @@ public sealed class AppSceneBuilder
         Header(go, pages, back: true, out var headerTitle, AppTexts.Downloading());
         title = headerTitle!;
 
-        var panel = _kit.At("Panel", go, new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(920, 400));
+        var panel = go.AddChild("Panel").At(new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(920, 400));
         _kit.Block(panel, BlockStyle.Panel, 6);
-        var status = _kit.At("Status", panel, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(840, 80));
+        var status = panel.AddChild("Status").At(new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(840, 80));
         var statusText = _kit.LocalizedLabel(status, AppTexts.WaitText(), 26, Theme.Text);
 
-        var barFrame = _kit.At("Bar", panel, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(800, 48));
-        _kit.Block(barFrame, BlockStyle.Stone, 4);
-        var track = _kit.Fill("Track", barFrame, 6);
-        _kit.Paint(track, Theme.BarBack);
-        var fill = _kit.Fill("Fill", track);
-        var bar = _kit.Paint(fill, Theme.Grass);
-        bar.Type = ImageType.Filled;
-        bar.FillMethod = FillMethod.Horizontal;
-        bar.FillAmount = 0;
+        var (bar, track) = _kit.ProgressBar(panel.AddChild("Bar").At(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(800, 48)));
 
         // The percentage sits just above the bar with its text at the right of a box that grows with the
         // fill. The box starts one label's width in, so "0 %" stands over the bar's start rather than before it.
-        var percentObject = _kit.At("Percent", track, new Vector2(0, 1), new Vector2(Theme.PercentInset, 12), new Vector2(788 - Theme.PercentInset, 34), new Vector2(0, 0));
+        var percentObject = track.AddChild("Percent").At(new Vector2(0, 1), new Vector2(Theme.PercentInset, 12), new Vector2(788 - Theme.PercentInset, 34), new Vector2(0, 0));
         var percent = _kit.Label(percentObject, "0 %", 24, Theme.Gold, TextAlignment.LowerRight, bold: true);
         percent.WordWrap = false;
         percent.Overflow = TextOverflow.Overflow;
 
-        var statsObject = _kit.At("Bytes", panel, new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(800, 30));
+        var statsObject = panel.AddChild("Bytes").At(new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(800, 30));
         var statsLabel = _kit.Label(statsObject, string.Empty, 20, Theme.TextDim, TextAlignment.MiddleLeft);
         var stats = statsObject.AddComponent<DownloadStatsText>();
         stats.addonLoader = loader;
@@ -563,7 +542,7 @@ public sealed class AppSceneBuilder
         stats.totalBytesOf = name => sizes.TryGetValue(name, out var size) ? size : null;
         stats.Subscribe();
 
-        var failedObject = _kit.At("Failed", panel, new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(800, 30));
+        var failedObject = panel.AddChild("Failed").At(new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(800, 30));
         _kit.LocalizedLabel(failedObject, AppTexts.DownloadFailed(), 21, Theme.ClayLight, TextAlignment.MiddleLeft, bold: true);
         failedObject.SetActive(false);
         var failure = panel.AddComponent<DownloadFailureNote>();
@@ -573,7 +552,7 @@ public sealed class AppSceneBuilder
         failure.bar = bar;
         failure.Subscribe();
 
-        var open = _kit.Button(_kit.At("Open", panel, new Vector2(0.5f, 0), new Vector2(0, 32), new Vector2(440, 76), new Vector2(0.5f, 0)), BlockStyle.Grass, AppTexts.Open(), 28);
+        var open = _kit.Button(panel.AddChild("Open").At(new Vector2(0.5f, 0), new Vector2(0, 32), new Vector2(440, 76), new Vector2(0.5f, 0)), BlockStyle.Grass, AppTexts.Open(), 28);
         open.Interactable = false;
         open.OnClick.Add(loader.OpenAddon);
 
@@ -593,32 +572,25 @@ public sealed class AppSceneBuilder
     private FakeLoadingScreen BuildLoadingPage(GameObject parent, UIPagesController pages)
     {
         var go = PageObject("LoadingPage", parent, overlay: false);
-        var ground = _kit.Span("Ground", go, Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, 110));
+        var ground = go.AddChild("Ground").Span(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, 110));
         _kit.Paint(ground, Color.FromHex("#5A3A22"));
-        _kit.Paint(_kit.Span("Grass", ground, new Vector2(0, 1), Vector2.One, new Vector2(0, -22), Vector2.Zero), Theme.Grass);
-        _kit.Paint(_kit.Span("GrassLight", ground, new Vector2(0, 1), Vector2.One, new Vector2(0, -6), Vector2.Zero), Theme.GrassLight);
+        _kit.Paint(ground.AddChild("Grass").Span(new Vector2(0, 1), Vector2.One, new Vector2(0, -22), Vector2.Zero), Theme.Grass);
+        _kit.Paint(ground.AddChild("GrassLight").Span(new Vector2(0, 1), Vector2.One, new Vector2(0, -6), Vector2.Zero), Theme.GrassLight);
         for (var i = 0; i < 40; i++)
         {
             // Stones in the dirt, on a fixed pattern so every start looks the same.
             var x = ((i * 37) % 100) / 100f;
             var y = 0.12f + (((i * 53) % 60) / 100f);
-            _kit.Paint(_kit.Span("Stone" + i, ground, new Vector2(x, y * 0.8f), new Vector2(x, y * 0.8f), Vector2.Zero, new Vector2(12, 12)), Theme.PlankDark);
+            _kit.Paint(ground.AddChild("Stone" + i).Span(new Vector2(x, y * 0.8f), new Vector2(x, y * 0.8f), Vector2.Zero, new Vector2(12, 12)), Theme.PlankDark);
         }
 
-        Logo(_kit.At("Logo", go, new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(96, 96)));
-        _kit.Label(_kit.At("Name", go, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(800, 80)), "AddonCrate", 68, Theme.Gold, bold: true);
-        _kit.LocalizedLabel(_kit.At("Subtitle", go, new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(800, 36)), AppTexts.Subtitle(), 26, Theme.TextDim);
+        Logo(go.AddChild("Logo").At(new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(96, 96)));
+        _kit.Label(go.AddChild("Name").At(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(800, 80)), "AddonCrate", 68, Theme.Gold, bold: true);
+        _kit.LocalizedLabel(go.AddChild("Subtitle").At(new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(800, 36)), AppTexts.Subtitle(), 26, Theme.TextDim);
 
-        var barFrame = _kit.At("Bar", go, new Vector2(0.5f, 0.5f), new Vector2(0, -70), new Vector2(640, 44));
-        _kit.Block(barFrame, BlockStyle.Stone, 4);
-        var track = _kit.Fill("Track", barFrame, 6);
-        _kit.Paint(track, Theme.BarBack);
-        var bar = _kit.Paint(_kit.Fill("Fill", track), Theme.Grass);
-        bar.Type = ImageType.Filled;
-        bar.FillMethod = FillMethod.Horizontal;
-        bar.FillAmount = 0;
-        var percent = _kit.Label(_kit.Fill("Percent", track), "0 %", 22, Theme.Text, bold: true);
-        _kit.LocalizedLabel(_kit.At("Loading", go, new Vector2(0.5f, 0.5f), new Vector2(0, -122), new Vector2(800, 34)), AppTexts.Loading(), 22, Theme.Text);
+        var (bar, track) = _kit.ProgressBar(go.AddChild("Bar").At(new Vector2(0.5f, 0.5f), new Vector2(0, -70), new Vector2(640, 44)));
+        var percent = _kit.Label(track.AddChild("Percent").Fill(), "0 %", 22, Theme.Text, bold: true);
+        _kit.LocalizedLabel(go.AddChild("Loading").At(new Vector2(0.5f, 0.5f), new Vector2(0, -122), new Vector2(800, 34)), AppTexts.Loading(), 22, Theme.Text);
 
         var page = go.AddComponent<FakeLoadingScreen>();
         page.UIPagesController = pages;
@@ -636,9 +608,9 @@ public sealed class AppSceneBuilder
     {
         var go = PageObject("WatchVideoDialogue", parent, overlay: true);
         var box = DialogueFrame(go, 310, out var backgroundButton);
-        var text = _kit.LocalizedLabel(_kit.At("Text", box, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(600, 150)), AppTexts.WatchVideoQuestion(), 28, Theme.Text);
-        var yes = _kit.Button(_kit.At("Yes", box, new Vector2(0.5f, 0), new Vector2(-150, 32), new Vector2(250, 70), new Vector2(0.5f, 0)), BlockStyle.Grass, AppTexts.Yes(), 28);
-        var no = _kit.Button(_kit.At("No", box, new Vector2(0.5f, 0), new Vector2(150, 32), new Vector2(250, 70), new Vector2(0.5f, 0)), BlockStyle.Clay, AppTexts.No(), 28);
+        var text = _kit.LocalizedLabel(box.AddChild("Text").At(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(600, 150)), AppTexts.WatchVideoQuestion(), 28, Theme.Text);
+        var yes = _kit.Button(box.AddChild("Yes").At(new Vector2(0.5f, 0), new Vector2(-150, 32), new Vector2(250, 70), new Vector2(0.5f, 0)), BlockStyle.Grass, AppTexts.Yes(), 28);
+        var no = _kit.Button(box.AddChild("No").At(new Vector2(0.5f, 0), new Vector2(150, 32), new Vector2(250, 70), new Vector2(0.5f, 0)), BlockStyle.Clay, AppTexts.No(), 28);
 
         var page = go.AddComponent<DialogueBox>();
         page.UIPagesController = pages;
@@ -657,8 +629,8 @@ public sealed class AppSceneBuilder
     {
         var go = PageObject("VersionsMessage", parent, overlay: true);
         var box = DialogueFrame(go, 290, out var backgroundButton);
-        var text = _kit.LocalizedLabel(_kit.At("Text", box, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(600, 140)), AppTexts.SupportedVersionsPrefix(), 28, Theme.Text);
-        var ok = _kit.Button(_kit.At("Ok", box, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(250, 68), new Vector2(0.5f, 0)), BlockStyle.Grass, AppTexts.Ok(), 28);
+        var text = _kit.LocalizedLabel(box.AddChild("Text").At(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(600, 140)), AppTexts.SupportedVersionsPrefix(), 28, Theme.Text);
+        var ok = _kit.Button(box.AddChild("Ok").At(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(250, 68), new Vector2(0.5f, 0)), BlockStyle.Grass, AppTexts.Ok(), 28);
 
         var page = go.AddComponent<UI.UIStates.MessageBox>();
         page.UIPagesController = pages;
@@ -673,11 +645,11 @@ public sealed class AppSceneBuilder
     /// <summary>The dimmed, tappable page area of an overlay and the panel box centred on it.</summary>
     private GameObject DialogueFrame(GameObject page, float boxHeight, out Button backgroundButton)
     {
-        var background = _kit.Fill("Background", page);
+        var background = page.AddChild("Background").Fill();
         _kit.Paint(background, Theme.Dim, raycast: true);
         backgroundButton = background.AddComponent<Button>();
         backgroundButton.Colors = new ColorBlock(Color.White, Color.White, Color.White, Color.White);
-        var box = _kit.At("Box", page, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660, boxHeight));
+        var box = page.AddChild("Box").At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660, boxHeight));
         _kit.Block(box, BlockStyle.Panel, 6);
         return box;
     }

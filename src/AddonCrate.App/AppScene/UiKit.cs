@@ -1,6 +1,6 @@
 using System.Numerics;
-using AddonCrate.Engine;
 using AddonCrate.Engine.Drawing;
+using AddonCrate.Engine.Layout;
 using AddonCrate.Engine.Scene;
 using AddonCrate.Engine.Text;
 using AddonCrate.Engine.UI;
@@ -11,45 +11,6 @@ namespace AppScene;
 /// <summary>Makes the scene's rectangles, blocks, labels and buttons in the app's style.</summary>
 public sealed class UiKit
 {
-    private readonly Engine _engine;
-
-    public UiKit(Engine engine) => _engine = engine;
-
-    /// <summary>An object stretched over its parent, inset by <paramref name="inset"/> on every side.</summary>
-    public GameObject Fill(string name, GameObject parent, float inset = 0)
-    {
-        var go = _engine.Scene.Create(name, parent);
-        go.RectTransform.Stretch();
-        go.RectTransform.OffsetMin = new Vector2(inset, inset);
-        go.RectTransform.OffsetMax = new Vector2(-inset, -inset);
-        return go;
-    }
-
-    /// <summary>An object of a fixed size whose pivot sits at <paramref name="anchor"/> of its parent, moved by <paramref name="position"/>.</summary>
-    public GameObject At(string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
-    {
-        var go = _engine.Scene.Create(name, parent);
-        var rt = go.RectTransform;
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.Pivot = pivot ?? anchor;
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return go;
-    }
-
-    /// <summary>An object between two anchor points with pixel offsets of its corners.</summary>
-    public GameObject Span(string name, GameObject parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
-    {
-        var go = _engine.Scene.Create(name, parent);
-        var rt = go.RectTransform;
-        rt.AnchorMin = anchorMin;
-        rt.AnchorMax = anchorMax;
-        rt.OffsetMin = offsetMin;
-        rt.OffsetMax = offsetMax;
-        return go;
-    }
-
     public Image Paint(GameObject go, Color color, bool raycast = false)
     {
         var image = go.AddComponent<Image>();
@@ -65,13 +26,29 @@ public sealed class UiKit
     public Image Block(GameObject go, BlockStyle style, float edge = Theme.EdgeWidth)
     {
         var outer = Paint(go, Theme.Edge, raycast: true);
-        var face = Fill("Face", go, edge);
+        var face = go.AddChild("Face").Fill(edge);
         Paint(face, style.Face);
-        var light = Span("Light", face, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -edge), Vector2.Zero);
+        var light = face.AddChild("Light").Span(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -edge), Vector2.Zero);
         Paint(light, style.Light);
-        var dark = Span("Dark", face, Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, edge));
+        var dark = face.AddChild("Dark").Span(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, edge));
         Paint(dark, style.Dark);
         return outer;
+    }
+
+    /// <summary>
+    /// A progress bar: a stone block with a dark track inside and a grass fill across it, empty. The fill
+    /// image is returned with the track, where a percentage can sit.
+    /// </summary>
+    public (Image Fill, GameObject Track) ProgressBar(GameObject go)
+    {
+        Block(go, BlockStyle.Stone, 4);
+        var track = go.AddChild("Track").Fill(6);
+        Paint(track, Theme.BarBack);
+        var fill = Paint(track.AddChild("Fill").Fill(), Theme.Grass);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0;
+        return (fill, track);
     }
 
     public TextLabel Label(GameObject go, string text, float size, Color color, TextAlignment alignment = TextAlignment.MiddleCenter, bool bold = false)
@@ -119,7 +96,7 @@ public sealed class UiKit
     public Button Button(GameObject go, BlockStyle style, List<LocalizedString> caption, float textSize = 22)
     {
         var button = Button(go, style);
-        var text = Fill("Caption", go.Find("Face")!, 6);
+        var text = go.Find("Face")!.AddChild("Caption").Fill(6);
         LocalizedLabel(text, caption, textSize, Theme.Text, bold: true);
         return button;
     }
@@ -128,7 +105,7 @@ public sealed class UiKit
     public Button Button(GameObject go, BlockStyle style, string caption, float textSize)
     {
         var button = Button(go, style);
-        var text = Fill("Caption", go.Find("Face")!, 2);
+        var text = go.Find("Face")!.AddChild("Caption").Fill(2);
         Label(text, caption, textSize, Theme.Text, bold: true);
         return button;
     }
