@@ -1,5 +1,6 @@
 using AddonCrate.Engine.Layout;
 using AddonCrate.Engine.Scene;
+using AppScene.Kit;
 
 namespace AppScene;
 
@@ -11,7 +12,7 @@ namespace AppScene;
 public sealed class ReferenceFit : Component
 {
     public List<Canvas> canvases = [];
-    public float referenceAspect = Theme.ReferenceWidth / Theme.ReferenceHeight;
+    public float referenceAspect = Sizes.ReferenceWidth / Sizes.ReferenceHeight;
 
     /// <summary>Fits one more canvas, from now on.</summary>
     public void Include(Canvas canvas)

@@ -2,6 +2,7 @@ using AddonCrate.Engine.Drawing;
 using AddonCrate.Engine.Input;
 using AddonCrate.Engine.UI;
 using AppScene;
+using AppScene.Kit;
 using AppTests.Delivery;
 using AppTests.LanguageState;
 using Language;
@@ -132,12 +133,39 @@ public sealed class SceneLookTests
 
         var page = h.App.AddonPage;
         var scale = h.App.CataloguePage.GameObject.Parent!.Parent!.GetComponent<AddonCrate.Engine.Layout.Canvas>()!.ScaleFactor;
-        var banner = Theme.BannerZone * scale;
+        var banner = Sizes.BannerZone * scale;
         foreach (var control in new[] { page.rewardButton.GameObject, page.supportedVersionsButton.GameObject, page.fixedScrollRect.GameObject, page.descriptionContent.GameObject.Parent! })
         {
             var r = control.RectTransform.WorldRect;
             Assert.True(r.X >= -0.5f && r.XMax <= width + 0.5f && r.Y >= banner - 0.5f && r.YMax <= height + 0.5f, $"{control.Name} at {r} in {width}x{height} (banner {banner})");
         }
+    }
+
+    [Fact]
+    public void The_gallery_slots_cards_and_card_rows_take_the_sizes_they_are_derived_from()
+    {
+        using var h = new SceneHarness();
+        h.PassLoadingPage();
+        h.App.Cards[0].Press();
+        h.RunFor(0.5);
+
+        // A slot is exactly the gallery view's width, so paging moves one screenshot a view.
+        var view = h.App.AddonPage.fixedScrollRect.RectTransform.Rect;
+        Assert.Equal(Sizes.AddonPage.SlotWidth, view.Width);
+        Assert.Equal(Sizes.AddonPage.GalleryHeight - (2 * Sizes.PanelEdge), view.Height);
+        var row = h.App.AddonPage.fixedScrollRect.Content!.Rect;
+        Assert.Equal(h.App.AddonPage.existingImages.Count(i => i.GameObject.ActiveSelf) * Sizes.AddonPage.SlotWidth, row.Width);
+
+        // Every card has the grid's size; picture and rows fill its face down to one inset above the bottom.
+        foreach (var card in h.App.Cards)
+        {
+            Assert.Equal((Sizes.Card.Width, Sizes.Card.Height), (card.RectTransform.Rect.Width, card.RectTransform.Rect.Height));
+            var face = card.GameObject.Find("Face")!.RectTransform.WorldRect;
+            var versions = card.GameObject.Find("Face/Versions")!.RectTransform.WorldRect;
+            Assert.Equal(Sizes.Card.PictureInset, versions.Y - face.Y, 3);
+        }
+
+        Assert.Empty(h.Unhandled);
     }
 
     private static void PressKey(SceneHarness h, Key key)

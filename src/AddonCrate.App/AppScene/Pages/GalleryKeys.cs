@@ -2,7 +2,7 @@ using AddonCrate.Engine.Input;
 using AddonCrate.Engine.Scene;
 using UI.FixedScroll;
 
-namespace AppScene;
+namespace AppScene.Pages;
 
 /// <summary>← and → page the gallery while the addon page is up and nothing lies over it.</summary>
 public sealed class GalleryKeys : Component

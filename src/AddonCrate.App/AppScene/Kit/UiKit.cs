@@ -6,7 +6,7 @@ using AddonCrate.Engine.Text;
 using AddonCrate.Engine.UI;
 using Language;
 
-namespace AppScene;
+namespace AppScene.Kit;
 
 /// <summary>Makes the scene's rectangles, blocks, labels and buttons in the app's style.</summary>
 public sealed class UiKit
@@ -23,7 +23,7 @@ public sealed class UiKit
     /// A block: a dark edge, a face, a lit strip along the top and a shaded one along the bottom. The
     /// edge image is returned (it takes the pointer); the face is the child "Face".
     /// </summary>
-    public Image Block(GameObject go, BlockStyle style, float edge = Theme.EdgeWidth)
+    public Image Block(GameObject go, BlockStyle style, float edge = Sizes.EdgeWidth)
     {
         var outer = Paint(go, Theme.Edge, raycast: true);
         var face = go.AddChild("Face").Fill(edge);
@@ -35,14 +35,25 @@ public sealed class UiKit
         return outer;
     }
 
+    /// <summary>The app's logo, a little grass block drawn from squares.</summary>
+    public void Logo(GameObject go)
+    {
+        Paint(go, Theme.Edge);
+        var dirt = go.AddChild("Dirt").Fill(3);
+        Paint(dirt, Color.FromHex("#7A4E2D"));
+        Paint(dirt.AddChild("Grass").Span(new Vector2(0, 0.62f), Vector2.One, Vector2.Zero, Vector2.Zero), Theme.Grass);
+        Paint(dirt.AddChild("Tuft").Span(new Vector2(0.2f, 0.45f), new Vector2(0.4f, 0.62f), Vector2.Zero, Vector2.Zero), Theme.Grass);
+        Paint(dirt.AddChild("Tuft2").Span(new Vector2(0.65f, 0.5f), new Vector2(0.8f, 0.62f), Vector2.Zero, Vector2.Zero), Theme.Grass);
+    }
+
     /// <summary>
     /// A progress bar: a stone block with a dark track inside and a grass fill across it, empty. The fill
     /// image is returned with the track, where a percentage can sit.
     /// </summary>
     public (Image Fill, GameObject Track) ProgressBar(GameObject go)
     {
-        Block(go, BlockStyle.Stone, 4);
-        var track = go.AddChild("Track").Fill(6);
+        Block(go, BlockStyle.Stone, Sizes.Bar.Edge);
+        var track = go.AddChild("Track").Fill(Sizes.Bar.TrackInset);
         Paint(track, Theme.BarBack);
         var fill = Paint(track.AddChild("Fill").Fill(), Theme.Grass);
         fill.Type = ImageType.Filled;

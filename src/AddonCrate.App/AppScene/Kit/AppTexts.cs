@@ -1,7 +1,7 @@
 using EditorScripts.AddonPageScripts;
 using Language;
 
-namespace AppScene;
+namespace AppScene.Kit;
 
 /// <summary>The interface's own texts in the five languages (English, Russian, Indonesian, Portuguese, Spanish).</summary>
 public static class AppTexts

@@ -1,6 +1,6 @@
 using AddonCrate.Engine.Drawing;
 
-namespace AppScene;
+namespace AppScene.Kit;
 
 /// <summary>The look of the app: dark soil, planks and grass, in square blocks with thick edges.</summary>
 public static class Theme
@@ -31,22 +31,4 @@ public static class Theme
 
     /// <summary>The frame of a block under the pointer.</summary>
     public static readonly Color HoverEdge = Color.FromHex("#FFF1C4");
-
-    /// <summary>The layout is drawn for this screen and scaled to the window.</summary>
-    public const float ReferenceWidth = 1280;
-    public const float ReferenceHeight = 720;
-
-    /// <summary>Thickness of block edges.</summary>
-    public const float EdgeWidth = 4;
-
-    public const float HeaderHeight = 84;
-
-    /// <summary>Width of the language picker in the catalogue's header (fits "Bahasa Indonesia").</summary>
-    public const float PickerWidth = 250;
-
-    /// <summary>Room before the download bar's percentage box: about the width of "0 %".</summary>
-    public const float PercentInset = 48;
-
-    /// <summary>Kept free at the bottom of every page for the banner strip.</summary>
-    public const float BannerZone = 66;
 }

@@ -1,6 +1,6 @@
 using AddonCrate.Engine.Drawing;
 
-namespace AppScene;
+namespace AppScene.Kit;
 
 /// <summary>The three shades of one block: its face, the lit top edge and the shaded bottom edge.</summary>
 public readonly record struct BlockStyle(Color Face, Color Light, Color Dark)

@@ -1,7 +1,8 @@
 using System.Numerics;
 using AddonCrate.Engine.Scene;
+using AppScene.Kit;
 
-namespace AppScene;
+namespace AppScene.Pages;
 
 /// <summary>
 /// Lays cards of one size out in as many columns as the width takes, centred, top to bottom, and makes
@@ -9,9 +10,9 @@ namespace AppScene;
 /// </summary>
 public sealed class CardGrid : Component
 {
-    public Vector2 cardSize = new(282, 288);
-    public float gap = 24;
-    public float padding = 24;
+    public Vector2 cardSize = Sizes.Card.Size;
+    public float gap = Sizes.Card.Gap;
+    public float padding = Sizes.Card.Gap;
 
     public int Columns { get; private set; } = 1;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using AddonCrate.Engine.Scene;
+using AppScene.Kit;
 using UI.FixedScroll;
 
-namespace AppScene;
+namespace AppScene.Pages;
 
 /// <summary>
 /// Lays the gallery's active screenshots out in a row of equal slots, each centred in its slot, so the
@@ -11,7 +12,7 @@ namespace AppScene;
 /// </summary>
 public sealed class GalleryRow : Component
 {
-    public float slotWidth = 660;
+    public float slotWidth = Sizes.AddonPage.SlotWidth;
     public FixedScrollRect? gallery;
 
     protected override void Awake() => Engine.AddLayoutHook(Arrange);

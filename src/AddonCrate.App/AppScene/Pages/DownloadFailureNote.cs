@@ -1,8 +1,9 @@
 using AddonCrate.Engine.Scene;
 using AddonCrate.Engine.UI;
 using AddonLoad;
+using AppScene.Kit;
 
-namespace AppScene;
+namespace AppScene.Pages;
 
 /// <summary>
 /// A line on the download page that says the download did not succeed, in place of the byte counts,

@@ -3,7 +3,7 @@ using AddonCrate.Engine.Scene;
 using AddonCrate.Engine.UI;
 using UI.FixedScroll;
 
-namespace AppScene;
+namespace AppScene.Pages;
 
 /// <summary>"2 / 4" under the gallery: which screenshot is centred and how many there are.</summary>
 public sealed class GalleryCounter : Component

@@ -1,6 +1,6 @@
 using AddonCrate.Engine.Scene;
 
-namespace AppScene;
+namespace AppScene.Pages;
 
 /// <summary>
 /// Stacks the active children of its object top to bottom (each keeps its own height) and makes the

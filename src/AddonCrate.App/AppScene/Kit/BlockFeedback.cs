@@ -4,7 +4,7 @@ using AddonCrate.Engine.Layout;
 using AddonCrate.Engine.Scene;
 using AddonCrate.Engine.UI;
 
-namespace AppScene;
+namespace AppScene.Kit;
 
 /// <summary>
 /// Makes a block control answer the pointer the way blocks do: a pointed-at block gets a light frame,

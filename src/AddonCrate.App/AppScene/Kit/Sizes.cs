@@ -1,0 +1,148 @@
+using System.Numerics;
+
+namespace AppScene.Kit;
+
+/// <summary>
+/// The scene's dimensions that depend on each other, in units of the reference screen, each derived from
+/// the ones it follows: changing a card, the gallery frame or a bar is one edit here. A place that
+/// depends on nothing else (where the loading page puts its logo) stays a literal at its one use.
+/// </summary>
+public static class Sizes
+{
+    /// <summary>The layout is drawn for this screen and scaled to the window.</summary>
+    public const float ReferenceWidth = 1280;
+    public const float ReferenceHeight = 720;
+
+    /// <summary>Thickness of block edges.</summary>
+    public const float EdgeWidth = 4;
+
+    /// <summary>Thickness of a panel's edge, and so the inset of the view a panel frames.</summary>
+    public const float PanelEdge = 6;
+
+    /// <summary>Kept free at the bottom of every page for the banner strip.</summary>
+    public const float BannerZone = 66;
+
+    public static Vector2 Reference => new(ReferenceWidth, ReferenceHeight);
+
+    /// <summary>The band across the top of a page: the back button, the title, or the catalogue's name and language picker.</summary>
+    public static class Header
+    {
+        public const float Height = 84;
+        public const float GrassHeight = 6;
+        public const float DirtHeight = 4;
+
+        /// <summary>Everything in the header sits this far above its middle, over the grass.</summary>
+        public const float Raise = 3;
+
+        public const float BackLeft = 20;
+        public const float BackWidth = 170;
+        public const float BackHeight = 54;
+
+        /// <summary>The title keeps clear of the back button on both sides, so it stays centred.</summary>
+        public const float TitleInset = BackLeft + BackWidth + 20;
+
+        public const float LogoLeft = 28;
+        public const float LogoSize = 44;
+        public const float NameLeft = LogoLeft + LogoSize + 14;
+        public const float NameWidth = 260;
+
+        /// <summary>Width of the language picker (fits "Bahasa Indonesia").</summary>
+        public const float PickerWidth = 250;
+        public const float PickerHeight = 52;
+        public const float PickerRight = 24;
+
+        /// <summary>The catalogue's subtitle fills what the name and the picker leave between them.</summary>
+        public const float SubtitleLeft = NameLeft + NameWidth + 4;
+        public const float SubtitleRight = PickerRight + PickerWidth + 24;
+    }
+
+    /// <summary>A catalogue card: the picture on top, the name, kind and versions under it.</summary>
+    public static class Card
+    {
+        public const float Width = 282;
+        public const float Height = 288;
+
+        /// <summary>Between cards, and between the cards and the catalogue's sides.</summary>
+        public const float Gap = 24;
+
+        public const float PictureInset = 6;
+        public const float TextInset = 12;
+        public const float NameHeight = 52;
+        public const float LineHeight = 24;
+        public const float LineGap = 2;
+
+        /// <summary>The picture takes the height the three text rows leave inside the card's face.</summary>
+        public const float PictureHeight = Height - (2 * EdgeWidth) - (3 * PictureInset) - NameHeight - (2 * (LineGap + LineHeight));
+
+        public const float PictureBottom = -(PictureInset + PictureHeight);
+        public const float NameTop = PictureBottom - PictureInset;
+        public const float KindTop = NameTop - NameHeight - LineGap;
+        public const float VersionsTop = KindTop - LineHeight - LineGap;
+
+        public static Vector2 Size => new(Width, Height);
+    }
+
+    /// <summary>The addon page under its header: the gallery on the left, the description on the right, each with what sits under it.</summary>
+    public static class AddonPage
+    {
+        public const float Margin = 40;
+        public const float Top = Header.Height + 20;
+
+        public const float GalleryWidth = 680;
+        public const float GalleryHeight = 380;
+
+        /// <summary>One screenshot's slot: the gallery frame's inside width.</summary>
+        public const float SlotWidth = GalleryWidth - (2 * PanelEdge);
+
+        public const float ScreenshotWidth = 640;
+        public const float ScreenshotHeight = 360;
+        public const float ArrowWidth = 46;
+        public const float ArrowHeight = 96;
+        public const float ArrowInset = 10;
+
+        public const float CounterTop = Top + GalleryHeight + 12;
+        public const float CounterHeight = 34;
+        public const float HintTop = CounterTop + CounterHeight;
+        public const float HintHeight = 28;
+
+        public const float DescriptionLeft = Margin + GalleryWidth + 28;
+        public const float DescriptionWidth = ReferenceWidth - DescriptionLeft - Margin;
+        public const float DescriptionHeight = GalleryHeight;
+
+        public const float VersionsTop = Top + DescriptionHeight + 16;
+        public const float VersionsHeight = 54;
+        public const float RewardTop = VersionsTop + VersionsHeight + 16;
+        public const float RewardHeight = 76;
+
+        public static Vector2 Gallery => new(GalleryWidth, GalleryHeight);
+    }
+
+    /// <summary>A progress bar: a stone block around a dark track that the fill covers.</summary>
+    public static class Bar
+    {
+        public const float Edge = EdgeWidth;
+        public const float TrackInset = PanelEdge;
+
+        /// <summary>Room before the download bar's percentage box: about the width of "0 %".</summary>
+        public const float PercentInset = 48;
+    }
+
+    /// <summary>The download page's panel: the status, the bar with its percentage, the bytes and the open button.</summary>
+    public static class Download
+    {
+        public const float BarWidth = 800;
+        public const float BarHeight = 48;
+
+        /// <summary>The percentage's box grows with the fill from one label's width in to the track's end.</summary>
+        public const float PercentWidth = BarWidth - (2 * Bar.TrackInset) - Bar.PercentInset;
+    }
+
+    /// <summary>A dialogue's box, centred over the dimmed page, with its text above its buttons.</summary>
+    public static class Dialogue
+    {
+        public const float Width = 660;
+        public const float TextInset = 30;
+        public const float TextWidth = Width - (2 * TextInset);
+        public const float ButtonWidth = 250;
+    }
+}

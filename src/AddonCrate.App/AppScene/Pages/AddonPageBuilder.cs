@@ -1,0 +1,121 @@
+using System.Numerics;
+using AddonCrate.Engine.Layout;
+using AddonCrate.Engine.Text;
+using AddonCrate.Engine.UI;
+using AddonLoad;
+using AppScene.Kit;
+using Language;
+using Scripts;
+using Scripts.AD;
+using UI.FixedScroll;
+using UI.UIStates.AddonPageScripts;
+
+namespace AppScene.Pages;
+
+/// <summary>
+/// The addon page: under the header, the gallery (one screenshot at a time, paged by drag, arrows or
+/// ←/→) with its counter and hint, the scrolled description, the supported-versions button and the
+/// reward button. It is left inactive: its owner activates it once the dialogues it opens exist.
+/// </summary>
+internal sealed class AddonPageBuilder(PageFrame frame)
+{
+    /// <summary>The page and its header's title, which a card sets to its addon's name.</summary>
+    public sealed record Parts(AddonPage Page, TextLocalization Title);
+
+    public Parts Build(AdsRunner adsRunner, AddonLoader loader, SpriteLoader screenshots)
+    {
+        var kit = frame.Kit;
+        var go = frame.Page("AddonPage", overlay: false);
+        var title = frame.HeaderWithBack(go);
+
+        // Everything under the header is laid out on the reference screen, kept whole in the middle of
+        // a window of another shape.
+        var body = go.AddChild("Body").At(new Vector2(0.5f, 0.5f), Vector2.Zero, Sizes.Reference);
+        var topLeft = new Vector2(0, 1);
+
+        var frameObject = body.AddChild("GalleryFrame").At(topLeft, new Vector2(Sizes.AddonPage.Margin, -Sizes.AddonPage.Top), Sizes.AddonPage.Gallery);
+        kit.Block(frameObject, BlockStyle.Panel, Sizes.PanelEdge);
+        var view = frameObject.AddChild("Gallery").Fill(Sizes.PanelEdge);
+        view.SetActive(false);
+        kit.Paint(view, Theme.BarBack, raycast: true);
+        view.AddComponent<RectMask>();
+        view.AddComponent<FixedScrollRectData>();
+        var gallery = view.AddComponent<FixedScrollRect>();
+        gallery.Horizontal = true;
+        gallery.Vertical = false;
+        gallery.MovementType = MovementType.Unrestricted;
+        gallery.Inertia = false;
+        var row = view.AddChild("Content").Span(Vector2.Zero, new Vector2(0, 1), pivot: new Vector2(0, 0.5f));
+        var rowLayout = row.AddComponent<GalleryRow>();
+        rowLayout.slotWidth = Sizes.AddonPage.SlotWidth;
+        rowLayout.gallery = gallery;
+        gallery.Content = row.RectTransform;
+        view.SetActive(true);
+
+        var arrow = new Vector2(Sizes.AddonPage.ArrowWidth, Sizes.AddonPage.ArrowHeight);
+        var (left, right) = (new Vector2(0, 0.5f), new Vector2(1, 0.5f));
+        var previous = kit.Button(frameObject.AddChild("Previous").At(left, new Vector2(Sizes.AddonPage.ArrowInset, 0), arrow, left), BlockStyle.Stone, "‹", 40);
+        previous.OnClick.Add(gallery.PreviousImage);
+        var next = kit.Button(frameObject.AddChild("Next").At(right, new Vector2(-Sizes.AddonPage.ArrowInset, 0), arrow, right), BlockStyle.Stone, "›", 40);
+        next.OnClick.Add(gallery.NextImage);
+
+        var counter = body.AddChild("Counter").At(topLeft, new Vector2(Sizes.AddonPage.Margin, -Sizes.AddonPage.CounterTop), new Vector2(Sizes.AddonPage.GalleryWidth, Sizes.AddonPage.CounterHeight));
+        var counterLabel = kit.Label(counter, string.Empty, 22, Theme.Gold, bold: true);
+        var counterComponent = counter.AddComponent<GalleryCounter>();
+        counterComponent.gallery = gallery;
+        counterComponent.label = counterLabel;
+        var hint = body.AddChild("Hint").At(topLeft, new Vector2(Sizes.AddonPage.Margin, -Sizes.AddonPage.HintTop), new Vector2(Sizes.AddonPage.GalleryWidth, Sizes.AddonPage.HintHeight));
+        kit.LocalizedLabel(hint, AppTexts.GalleryHint(), 18, Theme.TextDim);
+
+        // The description, scrolled by drag or wheel.
+        var panel = body.AddChild("DescriptionFrame").At(topLeft, new Vector2(Sizes.AddonPage.DescriptionLeft, -Sizes.AddonPage.Top), new Vector2(Sizes.AddonPage.DescriptionWidth, Sizes.AddonPage.DescriptionHeight));
+        kit.Block(panel, BlockStyle.Panel, Sizes.PanelEdge);
+        var descriptionView = panel.AddChild("Description").Fill(Sizes.PanelEdge);
+        kit.Paint(descriptionView, Theme.Panel, raycast: true);
+        descriptionView.AddComponent<RectMask>();
+        var descriptionScroll = descriptionView.AddComponent<ScrollRect>();
+        descriptionScroll.Horizontal = false;
+        descriptionScroll.ScrollSensitivity = 50;
+        var descriptionContent = descriptionView.AddChild("Content").Span(new Vector2(0, 1), new Vector2(1, 1), pivot: new Vector2(0.5f, 1));
+        descriptionContent.AddComponent<VerticalStack>();
+        descriptionScroll.Content = descriptionContent.RectTransform;
+
+        var versions = body.AddChild("SupportedVersions").At(topLeft, new Vector2(Sizes.AddonPage.DescriptionLeft, -Sizes.AddonPage.VersionsTop), new Vector2(Sizes.AddonPage.DescriptionWidth, Sizes.AddonPage.VersionsHeight));
+        var versionsButton = kit.Button(versions, BlockStyle.Stone, AppTexts.SupportedVersionsButton(), 21);
+        var reward = body.AddChild("Reward").At(topLeft, new Vector2(Sizes.AddonPage.DescriptionLeft, -Sizes.AddonPage.RewardTop), new Vector2(Sizes.AddonPage.DescriptionWidth, Sizes.AddonPage.RewardHeight));
+        var rewardButton = kit.Button(reward, BlockStyle.Grass, AppTexts.Download(), 30);
+
+        var page = go.AddComponent<AddonPage>();
+        page.UIPagesController = frame.Pages;
+        page.adsRunner = adsRunner;
+        page.addonLoader = loader;
+        page.rewardButton = rewardButton;
+        page.supportedVersionsButton = versionsButton;
+        page.fixedScrollRect = gallery;
+        page.descriptionContent = descriptionContent.RectTransform;
+        page.watchRewardAdDialogueBoxTextLocales = AppTexts.WatchVideoQuestion();
+        page.supportedVersionMessageBoxTextLocales = AppTexts.SupportedVersionsPrefix();
+        page.screenshotSource = screenshots.TryLoad;
+        page.imageTemplateForFixedScrollRect = () =>
+        {
+            var item = frame.Engine.Scene.Create("Screenshot");
+            item.AddComponent<Image>().RaycastTarget = false;
+            var controller = item.AddComponent<ImageController>();
+            controller.neededWidth = Sizes.AddonPage.ScreenshotWidth;
+            controller.neededHeight = Sizes.AddonPage.ScreenshotHeight;
+            return controller;
+        };
+        page.descriptionTemplateForDescriptionContent = content =>
+        {
+            var paragraph = content.GameObject.AddChild("Paragraph").Span(new Vector2(0, 1), new Vector2(1, 1), new Vector2(18, -10), new Vector2(-18, 0), new Vector2(0.5f, 1));
+            var label = kit.Label(paragraph, string.Empty, 21, Theme.Text, TextAlignment.UpperLeft);
+            label.Overflow = TextOverflow.Overflow;
+            label.LineSpacing = 1.1f;
+            return paragraph.AddComponent<TextLocalization>();
+        };
+        var keys = go.AddComponent<GalleryKeys>();
+        keys.gallery = gallery;
+        keys.isOnTop = () => ReferenceEquals(frame.Pages.TopPage, page);
+        return new Parts(page, title);
+    }
+}

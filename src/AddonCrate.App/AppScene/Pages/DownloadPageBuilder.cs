@@ -1,0 +1,79 @@
+using System.Numerics;
+using AddonCrate.Engine.Layout;
+using AddonCrate.Engine.Text;
+using AddonLoad;
+using AppScene.Kit;
+using EditorScripts.AddonPageScripts;
+using Language;
+using UI.UIStates.OpenAddonPageScripts;
+
+namespace AppScene.Pages;
+
+/// <summary>
+/// The download page: one panel with the status line, the bar and its percentage, the bytes so far (or
+/// the note that the download failed) and the button that opens the stored addon in the game.
+/// </summary>
+internal sealed class DownloadPageBuilder(PageFrame frame)
+{
+    /// <summary>The page and its header's title, which a card sets to its addon's name.</summary>
+    public sealed record Parts(OpenModPage Page, TextLocalization Title);
+
+    public Parts Build(AddonLoader loader, AddonCatalogue catalogue)
+    {
+        var kit = frame.Kit;
+        var go = frame.Page("OpenModPage", overlay: false);
+        var title = frame.HeaderWithBack(go, AppTexts.Downloading());
+
+        var panel = go.AddChild("Panel").At(new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(920, 400));
+        kit.Block(panel, BlockStyle.Panel, Sizes.PanelEdge);
+        var top = new Vector2(0.5f, 1);
+        var status = panel.AddChild("Status").At(top, new Vector2(0, -28), new Vector2(840, 80));
+        var statusText = kit.LocalizedLabel(status, AppTexts.WaitText(), 26, Theme.Text);
+
+        var (bar, track) = kit.ProgressBar(panel.AddChild("Bar").At(top, new Vector2(0, -150), new Vector2(Sizes.Download.BarWidth, Sizes.Download.BarHeight)));
+
+        // The percentage sits just above the bar with its text at the right of a box that grows with the
+        // fill. The box starts one label's width in, so "0 %" stands over the bar's start rather than before it.
+        var percentObject = track.AddChild("Percent").At(new Vector2(0, 1), new Vector2(Sizes.Bar.PercentInset, 12), new Vector2(Sizes.Download.PercentWidth, 34), Vector2.Zero);
+        var percent = kit.Label(percentObject, "0 %", 24, Theme.Gold, TextAlignment.LowerRight, bold: true);
+        percent.WordWrap = false;
+        percent.Overflow = TextOverflow.Overflow;
+
+        var line = new Vector2(Sizes.Download.BarWidth, 30);
+        var statsObject = panel.AddChild("Bytes").At(top, new Vector2(0, -210), line);
+        var statsLabel = kit.Label(statsObject, string.Empty, 20, Theme.TextDim, TextAlignment.MiddleLeft);
+        var stats = statsObject.AddComponent<DownloadStatsText>();
+        stats.addonLoader = loader;
+        stats.label = statsLabel;
+        var sizes = catalogue.Addons.Where(a => !a.IsLoadFromServer).ToDictionary(a => a.ModName, a => a.Size, StringComparer.Ordinal);
+        stats.totalBytesOf = name => sizes.TryGetValue(name, out var size) ? size : null;
+        stats.Subscribe();
+
+        var failedObject = panel.AddChild("Failed").At(top, new Vector2(0, -210), line);
+        kit.LocalizedLabel(failedObject, AppTexts.DownloadFailed(), 21, Theme.ClayLight, TextAlignment.MiddleLeft, bold: true);
+        failedObject.SetActive(false);
+        var failure = panel.AddComponent<DownloadFailureNote>();
+        failure.addonLoader = loader;
+        failure.note = failedObject;
+        failure.stats = statsObject;
+        failure.bar = bar;
+        failure.Subscribe();
+
+        var bottom = new Vector2(0.5f, 0);
+        var open = kit.Button(panel.AddChild("Open").At(bottom, new Vector2(0, 32), new Vector2(440, 76), bottom), BlockStyle.Grass, AppTexts.Open(), 28);
+        open.Interactable = false;
+        open.OnClick.Add(loader.OpenAddon);
+
+        var page = go.AddComponent<OpenModPage>();
+        page.UIPagesController = frame.Pages;
+        page.addonLoader = loader;
+        page.openAddonButton = open;
+        page.loadingBar = bar;
+        page.loadingBarPercents = percent;
+        page.textResultModLoad = statusText;
+        page.waitText = AppTexts.WaitText();
+        page.loadingEndText = AppTexts.LoadingEndText();
+        go.SetActive(true);
+        return new Parts(page, title);
+    }
+}
