@@ -15,6 +15,16 @@ public sealed class Image : Graphic
     /// <summary>Shader name of the material that radial fills carry.</summary>
     public const string RadialFillShader = "UI/RadialFill";
 
+    /// <summary>
+    /// Shader name of a material that shows what is drawn under the image's rectangle, blurred by the
+    /// material's float <see cref="BackdropBlurSize"/> (a radius in screen pixels; 0 draws nothing) and
+    /// tinted by the image's colour. The sprite is not drawn.
+    /// </summary>
+    public const string BackdropBlurShader = "UI/BackdropBlur";
+
+    /// <summary>The blur radius of <see cref="BackdropBlurShader"/>, in screen pixels.</summary>
+    public const string BackdropBlurSize = "_Size";
+
     private float _fillAmount = 1f;
     private Material? _radialMaterial;
 
