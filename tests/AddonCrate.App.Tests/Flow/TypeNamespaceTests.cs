@@ -1,11 +1,16 @@
 using AddonLoad;
+using EditorScripts;
 using EditorScripts.AddonPageScripts;
 using HostFileOpener;
+using Scripts;
 using UI.FixedScroll;
+using UI.LinkedScroll;
 using UI.NativeMessageBox;
 using UI.UIStates.AddonPageScripts;
 using UI.UIStates.FakeLoadingScripts;
 using UI.UIStates.OpenAddonPageScripts;
+using UI.UIStates.SideAndSlideMenu;
+using UI.UIStates.SideAndSlideMenu.Enums;
 
 namespace AppTests.Flow;
 
@@ -29,6 +34,18 @@ public sealed class TypeNamespaceTests
         { typeof(PercentTextController), "UI.UIStates.FakeLoadingScripts" },
         { typeof(FixedScrollRect), "UI.FixedScroll" },
         { typeof(FixedScrollRectData), "UI.FixedScroll" },
+        { typeof(LinkedScrollRect), "UI.LinkedScroll" },
+        { typeof(LinkedScrollRectData), "UI.LinkedScroll" },
+        { typeof(SideAndSlideMenu), "UI.UIStates.SideAndSlideMenu" },
+        { typeof(OverlayImageController), "UI.UIStates.SideAndSlideMenu" },
+        { typeof(BlurImageController), "UI.UIStates.SideAndSlideMenu" },
+        { typeof(MenuCloseButtonController), "UI.UIStates.SideAndSlideMenu" },
+        { typeof(Placement), "UI.UIStates.SideAndSlideMenu.Enums" },
+        { typeof(State), "UI.UIStates.SideAndSlideMenu.Enums" },
+        { typeof(SaveZoneFitter), "Scripts" },
+        { typeof(RectTransformExtensions), "Scripts" },
+        { typeof(UIOverlaps), "EditorScripts" },
+        { typeof(ColorTag), "EditorScripts" },
     };
 
     [Theory]
