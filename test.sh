@@ -13,6 +13,12 @@ dpkg -s libegl-mesa0 >/dev/null 2>&1 || need_pkgs+=(libegl-mesa0)
 dpkg -s libegl1 >/dev/null 2>&1 || need_pkgs+=(libegl1)
 # SDL's X11 message box draws with the X server's core fonts (with Cyrillic); Xvfb has none without these.
 dpkg -s xfonts-base >/dev/null 2>&1 || need_pkgs+=(xfonts-base)
+# The packaging tests: release.sh builds with dpkg-deb and zip, the tests validate with Debian's tools.
+command -v dpkg-deb >/dev/null 2>&1 || need_pkgs+=(dpkg-dev)
+command -v zip >/dev/null 2>&1 || need_pkgs+=(zip)
+command -v desktop-file-validate >/dev/null 2>&1 || need_pkgs+=(desktop-file-utils)
+command -v appstreamcli >/dev/null 2>&1 || need_pkgs+=(appstream)
+command -v script >/dev/null 2>&1 || need_pkgs+=(bsdutils)
 if [ ${#need_pkgs[@]} -gt 0 ]; then
   echo "test.sh: installing ${need_pkgs[*]}"
   SUDO=""
