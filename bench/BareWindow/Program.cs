@@ -9,7 +9,9 @@ namespace BareWindow;
 /// <c>--cards N --frames F</c> it instead draws, F times, the same quads as the host's cards scene (a
 /// background, a thumbnail and four glyph-sized quads per card, three textures, one SpriteBatch) straight
 /// from a fixed array and prints the frame rate: the floor that MonoGame, the GL driver and the window
-/// system set for that picture, with no engine or draw list in the way.
+/// system set for that picture, with no engine or draw list in the way. With <c>--idle</c> it is the
+/// template a MonoGame game starts from (fixed 60 Hz step, vsync asked for, a clear per frame) left open
+/// until it is killed: the idle cost of a plain MonoGame window, for the idle benchmark.
 /// </summary>
 public sealed class Program : Game
 {
@@ -29,12 +31,12 @@ public sealed class Program : Game
     private int _frame;
     private long _watch;
 
-    private Program(int cards, int frames)
+    private Program(int cards, int frames, bool idle)
     {
         _cards = cards;
-        _frames = frames;
-        _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 1280, PreferredBackBufferHeight = 720, SynchronizeWithVerticalRetrace = false };
-        IsFixedTimeStep = false;
+        _frames = idle ? int.MaxValue : frames;
+        _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 1280, PreferredBackBufferHeight = 720, SynchronizeWithVerticalRetrace = idle };
+        IsFixedTimeStep = idle;
         Window.Title = "Bare";
     }
 
@@ -42,6 +44,7 @@ public sealed class Program : Game
     {
         var cards = 0;
         var frames = 1;
+        var idle = args.Contains("--idle");
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -55,7 +58,7 @@ public sealed class Program : Game
             }
         }
 
-        using var game = new Program(cards, frames);
+        using var game = new Program(cards, frames, idle);
         game.Run();
     }
 

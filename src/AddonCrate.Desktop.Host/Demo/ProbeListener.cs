@@ -45,6 +45,9 @@ public sealed class ProbeListener : Component
             return;
         }
 
+        // The probe counts frames for the checks that the frames go on (below a message box, say), so it
+        // keeps them coming where a still scene would let the window sleep.
+        Engine.RequestFrame();
         var input = Engine.Input;
         foreach (var key in Enum.GetValues<Key>())
         {

@@ -16,12 +16,15 @@ using Key = AddonCrate.Engine.Input.Key;
 namespace Desktop.Hosting;
 
 /// <summary>
-/// The window: owns the engine's frame loop (one <see cref="Engine.RunFrame"/> per MonoGame tick, variable
-/// time step), feeds it the mouse, wheel and keys from SDL's event queue and the polled touches, tells it about focus and size changes,
-/// and draws its draw list. In a scripted run (--frames, --input) the engine's clock steps by exactly
-/// 1/60 s per frame so every run shows the same frames, and vsync is off.
-/// Where no picture or input script ties a frame to a tick, the next engine frame runs while the GPU draws
-/// the current one (see <see cref="RunsAhead"/>).
+/// The window: owns the engine's frame loop (variable time step), feeds it the mouse, wheel and keys from
+/// SDL's event queue and the polled touches, tells it about focus and size changes, and draws its draw list.
+/// A person's run sleeps while nothing changes: a frame runs only when input arrived or the engine's
+/// <see cref="AddonCrate.Engine.Engine.FrameDemand"/> is due, at most once per display refresh
+/// (<see cref="FramePacer"/>), and reaches the screen only when its picture changed or the window needs it.
+/// A scripted run (--frames, --input) runs one frame per MonoGame tick as fast as it can, its clock stepping by
+/// exactly 1/60 s per frame so every run shows the same frames, and vsync is off; a counted run with no
+/// pictures or input script builds the next engine frame while the GPU draws the current one
+/// (see <see cref="RunsAhead"/>).
 /// </summary>
 public sealed class EngineGame : Game
 {
@@ -50,6 +53,10 @@ public sealed class EngineGame : Game
     private GlFlush? _flush;
     private SdlEventTap? _tap;
     private FrameTarget? _target;
+    private FramePacer? _pacer;
+    private bool _mustDraw = true;
+    private volatile bool _waiting;
+    private volatile bool _exitRequested;
     private bool? _pendingFocus;
     private bool _resizing;
     private bool _ranAhead;
@@ -131,11 +138,12 @@ public sealed class EngineGame : Game
     /// Whether each tick, once its frame is submitted, flushes it to the GL driver and runs the next engine
     /// frame (input, scene, layout, draw list) before the swap: with a software rasterizer the engine's work
     /// then hides behind the rasterizer threads instead of adding to them. What is on screen lags the input
-    /// by one more frame. Off where frames are photographed or input is replayed at given frames, so those
-    /// runs keep a tick and its engine frame together exactly as they always were.
+    /// by one more frame. Only in counted runs (the frame-rate benchmark); off where frames are photographed or
+    /// input is replayed at given frames, so those runs keep a tick and its engine frame together, and in a
+    /// person's run, which is paced to the display and needs no frame built ahead.
     /// </summary>
     public bool RunsAhead =>
-        _options is { InputScript: null, Screenshot: null, Checks: null, Trace: null } && _options.ScreenshotsAt.Count == 0;
+        _options is { Frames: not null, InputScript: null, Screenshot: null, Checks: null, Trace: null } && _options.ScreenshotsAt.Count == 0;
 
     protected override void Initialize()
     {
@@ -160,6 +168,12 @@ public sealed class EngineGame : Game
         var sdl = SdlLibrary.Load();
         _tap = new SdlEventTap(sdl);
         _flush = RunsAhead ? GlFlush.Find(sdl) : null;
+        if (!_options.IsScripted)
+        {
+            _pacer = new FramePacer(sdl.DisplayRefreshRate(Window.Handle));
+            _engine.FrameWanted += WakeIfWaiting;
+        }
+
         // A touch already is the primary pointer; SDL's mouse copy of it would press twice.
         sdl.SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
         if (_pendingFocus is { } focus)
@@ -182,6 +196,18 @@ public sealed class EngineGame : Game
             return;
         }
 
+        if (_exitRequested)
+        {
+            Exit();
+            return;
+        }
+
+        if (_pacer is not null && !WaitForFrame(_pacer))
+        {
+            SuppressDraw(); // back to MonoGame's loop, which takes the events that ended the wait
+            return;
+        }
+
         if (FirstFrameShown && !_startup.IsDone)
         {
             _startup.RunOne();
@@ -200,7 +226,69 @@ public sealed class EngineGame : Game
             RunEngineFrame();
         }
 
+        if (_pacer is not null && !MustDraw())
+        {
+            SuppressDraw(); // the same picture as on screen: no GPU work, no swap
+        }
+
         base.Update(gameTime);
+    }
+
+    /// <summary>
+    /// Waits until the next frame is due: at once when input arrived or the host must draw, else when the
+    /// engine's <see cref="FrameDemand"/> says, and never sooner than a display refresh after the last frame.
+    /// True when it is due now; false after a wait for events (or a while), so MonoGame's loop takes them first.
+    /// </summary>
+    private bool WaitForFrame(FramePacer pacer)
+    {
+        var engine = _engine!;
+        if (_tap!.TakeExposed())
+        {
+            _mustDraw = true; // uncovered: the window system lost the picture
+        }
+
+        var hostWants = _mustDraw || _tap.HasInput || !_startup.IsDone || _particles!.ActiveEffects > 0;
+        _waiting = true; // from here a post or request from another thread wakes the wait below
+        try
+        {
+            var now = engine.Clock.RealtimeSinceStartup;
+            var wait = pacer.WaitBeforeFrame(now, engine.FrameDemand, hostWants);
+            if (wait <= 0)
+            {
+                pacer.FrameBegan(now);
+                return true;
+            }
+
+            // Sleep until an event, a wake-up or the due time (the rest of a refresh, or a delay), looking again
+            // at least every quarter second so nothing can be missed for long. An event ends the wait early;
+            // MonoGame's loop then takes it and the next tick decides again.
+            _tap.Wait((int)Math.Ceiling(Math.Min(wait, 0.25) * 1000));
+            return false;
+        }
+        finally
+        {
+            _waiting = false;
+        }
+    }
+
+    /// <summary>Whether the frame just run must reach the screen: its picture changed, or the host needs it drawn.</summary>
+    private bool MustDraw() =>
+        _mustDraw || !FirstFrameShown || _engine!.DrawList.Changed || _particles!.ActiveEffects > 0 || _captures.HasRequests ||
+        _options.ScreenshotsAt.Count > 0;
+
+    /// <summary>Ends the run as closing the window does, from any thread (a termination signal).</summary>
+    public void RequestExit()
+    {
+        _exitRequested = true;
+        _tap?.Wake();
+    }
+
+    private void WakeIfWaiting()
+    {
+        if (_waiting)
+        {
+            _tap?.Wake();
+        }
     }
 
     private void RunEngineFrame()
@@ -267,6 +355,7 @@ public sealed class EngineGame : Game
         }
 
         _target.End();
+        _mustDraw = false;
 
         if (_options.Frames is { } last && FrameIndex >= last)
         {
@@ -369,6 +458,7 @@ public sealed class EngineGame : Game
                 _graphics.PreferredBackBufferWidth = width;
                 _graphics.PreferredBackBufferHeight = height;
                 _graphics.ApplyChanges();
+                _mustDraw = true;
             }
         }
         finally

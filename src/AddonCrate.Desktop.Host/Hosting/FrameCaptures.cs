@@ -10,6 +10,9 @@ public sealed class FrameCaptures
 
     public void Request(string path) => _requested.Add(path);
 
+    /// <summary>Whether a picture waits for the next drawn frame (which must then be drawn).</summary>
+    public bool HasRequests => _requested.Count > 0;
+
     /// <summary>The paths asked for since the last call, oldest first.</summary>
     public IReadOnlyList<string> TakeRequests()
     {

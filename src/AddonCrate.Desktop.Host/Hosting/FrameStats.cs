@@ -1,11 +1,15 @@
 namespace Desktop.Hosting;
 
-/// <summary>Frame rate and GPU work per frame, gathered after the first frame (start-up is not steady state).</summary>
+/// <summary>
+/// Frame rate and GPU work per frame, gathered after the first frame (start-up is not steady state).
+/// Frames are the ones drawn; engine frames count every frame the engine ran, drawn or not.
+/// </summary>
 public sealed class FrameStats
 {
     private readonly TimeProvider _time;
     private long _start;
     private int _frames;
+    private int _engineFrames;
     private long _drawCalls;
     private long _sprites;
     private double _engineSeconds;
@@ -23,6 +27,7 @@ public sealed class FrameStats
     {
         if (_start != 0)
         {
+            _engineFrames++;
             _engineSeconds += _time.GetElapsedTime(start).TotalSeconds;
         }
     }
@@ -83,6 +88,6 @@ public sealed class FrameStats
         var perFrame = _frames > 0 ? (double)_drawCalls / _frames : 0;
         var sprites = _frames > 0 ? (double)_sprites / _frames : 0;
         return FormattableString.Invariant(
-            $"stats: first-frame-ms={FirstFrameMs ?? 0:F0} frames={_frames} seconds={seconds:F3} fps={fps:F1} engine-ms={(_frames > 0 ? _engineSeconds * 1000 / _frames : 0):F2} draw-ms={(_frames > 0 ? _drawSeconds * 1000 / _frames : 0):F2} present-ms={(_frames > 0 ? _presentSeconds * 1000 / _frames : 0):F2} draw-calls-per-frame={perFrame:F1} sprites-per-frame={sprites:F0} ready-ms={ReadyMs ?? FirstFrameMs ?? 0:F0}");
+            $"stats: first-frame-ms={FirstFrameMs ?? 0:F0} frames={_frames} engine-frames={_engineFrames} seconds={seconds:F3} fps={fps:F1} engine-ms={(_frames > 0 ? _engineSeconds * 1000 / _frames : 0):F2} draw-ms={(_frames > 0 ? _drawSeconds * 1000 / _frames : 0):F2} present-ms={(_frames > 0 ? _presentSeconds * 1000 / _frames : 0):F2} draw-calls-per-frame={perFrame:F1} sprites-per-frame={sprites:F0} ready-ms={ReadyMs ?? FirstFrameMs ?? 0:F0}");
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using AddonCrate.Engine;
 using Desktop.Demo;
 using Desktop.Rendering;
@@ -82,6 +83,18 @@ public static class HostLauncher
                 : options.ReadyExit ? ExitOnceTrue(scene, () => game, g => g.HasStarted)
                 : scene;
             game = new EngineGame(options, run, logs, new EngineFontSource());
+
+            // Asked to stop (a logout, kill, Ctrl+C): end as closing the window does, so the run's end still
+            // happens (statistics, the window's place remembered) instead of the process just vanishing.
+            var running = game;
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+            void Stop(PosixSignalContext context)
+            {
+                context.Cancel = true;
+                running.RequestExit();
+            }
+
             game.Run();
             if (options.Stats)
             {

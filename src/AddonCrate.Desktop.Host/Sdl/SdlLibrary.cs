@@ -23,6 +23,8 @@ public sealed unsafe class SdlLibrary
     private readonly delegate* unmanaged[Cdecl]<nint, int, int> _waitEventTimeout;
     private readonly delegate* unmanaged[Cdecl]<nint, int> _pushEvent;
     private readonly delegate* unmanaged[Cdecl]<byte*> _getCurrentVideoDriver;
+    private readonly delegate* unmanaged[Cdecl]<nint, int> _getWindowDisplayIndex;
+    private readonly delegate* unmanaged[Cdecl]<int, byte*, int> _getCurrentDisplayMode;
 
     private SdlLibrary(nint handle)
     {
@@ -36,6 +38,8 @@ public sealed unsafe class SdlLibrary
         _waitEventTimeout = (delegate* unmanaged[Cdecl]<nint, int, int>)NativeLibrary.GetExport(handle, "SDL_WaitEventTimeout");
         _pushEvent = (delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(handle, "SDL_PushEvent");
         _getCurrentVideoDriver = (delegate* unmanaged[Cdecl]<byte*>)NativeLibrary.GetExport(handle, "SDL_GetCurrentVideoDriver");
+        _getWindowDisplayIndex = (delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(handle, "SDL_GetWindowDisplayIndex");
+        _getCurrentDisplayMode = (delegate* unmanaged[Cdecl]<int, byte*, int>)NativeLibrary.GetExport(handle, "SDL_GetCurrentDisplayMode");
     }
 
     /// <summary>Finds SDL2 where MonoGame looks for it: beside the program, in its runtimes folder, then the system.</summary>
@@ -120,6 +124,20 @@ public sealed unsafe class SdlLibrary
 
     /// <summary>The name of the video driver SDL runs on ("x11", "wayland", "offscreen", ...), or "" before video starts.</summary>
     public string CurrentVideoDriver => Marshal.PtrToStringUTF8((nint)_getCurrentVideoDriver()) ?? "";
+
+    /// <summary>The refresh rate (Hz) of the display the window is on; 0 when SDL does not know it.</summary>
+    public int DisplayRefreshRate(nint window)
+    {
+        var index = _getWindowDisplayIndex(window);
+        if (index < 0)
+        {
+            return 0;
+        }
+
+        // SDL_DisplayMode: Uint32 format; int w, h, refresh_rate; void* driverdata.
+        var mode = stackalloc byte[32];
+        return _getCurrentDisplayMode(index, mode) == 0 ? *(int*)(mode + 12) : 0;
+    }
 
     public string GetError() => Marshal.PtrToStringUTF8((nint)_getError()) ?? "";
 

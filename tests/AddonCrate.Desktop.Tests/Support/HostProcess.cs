@@ -128,6 +128,13 @@ public sealed class HostProcess : IDisposable
 
     public Task<string> WaitForTrace(string exactLine, TimeSpan? timeout = null) => WaitForTrace(l => l == exactLine, exactLine, timeout);
 
+    /// <summary>Asks the host to stop (SIGTERM), as a logout or <c>kill</c> would.</summary>
+    public void Terminate()
+    {
+        using var kill = Process.Start("kill", ["-TERM", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit(10_000);
+    }
+
     public void Kill()
     {
         try
