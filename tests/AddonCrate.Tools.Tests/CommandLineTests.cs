@@ -30,6 +30,46 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public async Task A_pack_that_fails_midway_leaves_no_archive_behind()
+    {
+        var noise = new byte[1 << 20];
+        Random.Shared.NextBytes(noise);
+        File.WriteAllBytes(Path.Combine(_folder.Path, "a.mcpack"), noise);
+
+        // a real write failure: files may grow to 256 KiB only (EFBIG, the signal ignored); W^X off, as the
+        // runtime's double mapping would meet the limit itself
+        var tool = typeof(ToolsCli).Assembly.Location;
+        var start = new System.Diagnostics.ProcessStartInfo("bash", ["-c", "trap '' XFSZ; ulimit -f 256; exec dotnet \"$0\" pack \"$1\"", tool, _folder.Path])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.Environment["DOTNET_EnableWriteXorExecute"] = "0";
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var error = process.StandardError.ReadToEndAsync();
+        var output = await process.StandardOutput.ReadToEndAsync();
+        await process.WaitForExitAsync();
+
+        Assert.Equal(1, process.ExitCode);
+        Assert.Empty(output);
+        Assert.StartsWith("error: ", await error, StringComparison.Ordinal);
+        Assert.Equal(["a.mcpack"], _folder.Entries());
+    }
+
+    [Fact]
+    public void Pack_leaves_out_its_own_output_inside_the_folder()
+    {
+        _folder.Write("a.mcpack");
+        var target = Path.Combine(_folder.Path, "all.mcaddon");
+        Assert.Equal(0, Run("pack", _folder.Path, "--output", target).Code);
+
+        var again = Run("pack", _folder.Path, "--output", target);
+
+        Assert.Equal(0, again.Code);
+        Assert.Equal(["a.mcpack"], ZipBytes.CentralDirectory(target).Select(e => e.Name));
+    }
+
+    [Fact]
     public void Pack_of_a_folder_without_addons_prints_the_log_line_and_fails()
     {
         _folder.Write("notes.txt");

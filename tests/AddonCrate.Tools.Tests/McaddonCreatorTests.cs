@@ -29,11 +29,11 @@ public sealed class McaddonCreatorTests : IDisposable
     {
         // files in the folder, entries of the archive, files left beside the archive
         { ["a.mcpack", "b.mcworld", "notes.txt"], ["a.mcpack", "b.mcworld"], ["a.mcpack", "b.mcworld", "notes.txt"] },
-        { ["a.mcpack.zip"], ["a.mcpack"], ["a.mcpack"] },
+        { ["a.mcpack.zip"], ["a.mcpack"], ["a.mcpack.zip"] },
         { ["a.zip", "a.MCPACK", "b.mcaddon", "c.txt.zip"], ["b.mcaddon"], ["a.MCPACK", "a.zip", "b.mcaddon", "c.txt.zip"] },
         { ["only.mcaddon"], ["only.mcaddon"], ["only.mcaddon"] },
         { ["top.mcpack", "sub/inner.mcpack", "sub/deeper/x.mcworld"], ["top.mcpack"], ["sub", "top.mcpack"] },
-        { ["w.mcworld.zip", "r.mcpack", "pack.mcaddon.zip"], ["pack.mcaddon", "r.mcpack", "w.mcworld"], ["pack.mcaddon", "r.mcpack", "w.mcworld"] },
+        { ["w.mcworld.zip", "r.mcpack", "pack.mcaddon.zip"], ["pack.mcaddon", "r.mcpack", "w.mcworld"], ["pack.mcaddon.zip", "r.mcpack", "w.mcworld.zip"] },
     };
 
     [Theory]
@@ -61,7 +61,7 @@ public sealed class McaddonCreatorTests : IDisposable
             }
         }
 
-        // the working folder is gone; only the inputs (repaired) and the new archive remain
+        // only the inputs, unchanged, and the new archive remain: no working folder, no partial file
         Assert.Equal(leftBeside.Append(WorkingName + ".mcaddon").Order(StringComparer.Ordinal), _folder.Entries());
     }
 
@@ -99,15 +99,98 @@ public sealed class McaddonCreatorTests : IDisposable
     }
 
     [Fact]
-    public void A_later_call_takes_the_earlier_archive_in()
+    public void A_later_call_leaves_the_earlier_archive_out_and_says_so()
     {
         _folder.Write("a.mcpack");
         var first = McaddonCreator.PileUpAddonsInOneAddon(_folder.Path, randomFileName: () => "first000.aaa");
+        var log = new RecordingLogger();
 
-        var second = McaddonCreator.PileUpAddonsInOneAddon(_folder.Path, randomFileName: () => "second00.bbb");
+        var second = McaddonCreator.PileUpAddonsInOneAddon(_folder.Path, log, randomFileName: () => "second00.bbb");
 
-        Assert.Equal(["a.mcpack", "first000.aaa.mcaddon"], ZipBytes.CentralDirectory(second!).Select(e => e.Name).Order(StringComparer.Ordinal));
+        Assert.Equal(["a.mcpack"], ZipBytes.CentralDirectory(second!).Select(e => e.Name));
         Assert.True(File.Exists(first));
+        Assert.Contains((LogLevel.Warning, "Left out first000.aaa.mcaddon: an archive an earlier pack of this folder made"), log.Lines.Select(l => (l.Level, l.Message)));
+    }
+
+    [Fact]
+    public void An_author_addon_with_a_look_alike_name_is_still_packed()
+    {
+        // named like an output, but holding a pack folder: not something pack makes
+        File.WriteAllBytes(Path.Combine(_folder.Path, "abcdefgh.ijk.mcaddon"), ZipBytes.Zip(("pack/manifest.json", [1])));
+
+        var archive = McaddonCreator.PileUpAddonsInOneAddon(_folder.Path, randomFileName: () => WorkingName);
+
+        Assert.Equal(["abcdefgh.ijk.mcaddon"], ZipBytes.CentralDirectory(archive!).Select(e => e.Name));
+    }
+
+    [Fact]
+    public void A_name_clash_renames_nothing_and_writes_nothing()
+    {
+        _folder.Write("b.mcworld", "first");
+        _folder.Write("a.mcpack", "kept");
+        _folder.Write("a.mcpack.zip", "stray");
+
+        var error = Assert.ThrowsAny<IOException>(() => McaddonCreator.PileUpAddonsInOneAddon(_folder.Path));
+
+        Assert.Contains("would both be packed as a.mcpack", error.Message, StringComparison.Ordinal);
+        Assert.Equal(["a.mcpack", "a.mcpack.zip", "b.mcworld"], _folder.Entries());
+    }
+
+    [Fact]
+    public void An_empty_pack_stops_the_run()
+    {
+        _folder.Write("a.mcpack");
+        File.WriteAllBytes(Path.Combine(_folder.Path, "empty.mcpack"), []);
+        var log = new RecordingLogger();
+
+        var archive = McaddonCreator.PileUpAddonsInOneAddon(_folder.Path, log);
+
+        Assert.Null(archive);
+        Assert.Equal([(LogLevel.Error, "Empty addon file (0 bytes), nothing packed: empty.mcpack")], log.Lines.Select(l => (l.Level, l.Message)));
+        Assert.Equal(["a.mcpack", "empty.mcpack"], _folder.Entries());
+    }
+
+    public static TheoryData<string, bool, string[], string> Unpackable => new()
+    {
+        // what stands beside a.mcpack, follow links, entries of the archive, the warning
+        { "link to a file", false, ["a.mcpack"], "Skipped link.mcpack: a symbolic link (following links packs what it points to)" },
+        { "link to a file", true, ["a.mcpack", "link.mcpack"], "" },
+        { "dangling link", true, ["a.mcpack"], "Skipped link.mcpack: a symbolic link to nothing" },
+        { "link to a fifo", true, ["a.mcpack"], "Skipped link.mcpack: a symbolic link to a named pipe" },
+        { "fifo", false, ["a.mcpack"], "Skipped link.mcpack: a named pipe, not a regular file" },
+        { "fifo", true, ["a.mcpack"], "Skipped link.mcpack: a named pipe, not a regular file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unpackable))]
+    public void Links_and_special_files_are_skipped_and_listed(string what, bool followLinks, string[] entries, string warning)
+    {
+        using var outside = new TempFolder();
+        _folder.Write("a.mcpack", "pack");
+        var link = Path.Combine(_folder.Path, "link.mcpack");
+        switch (what)
+        {
+            case "link to a file":
+                File.CreateSymbolicLink(link, outside.Write("secret.txt", "outside the folder"));
+                break;
+            case "dangling link":
+                File.CreateSymbolicLink(link, Path.Combine(outside.Path, "gone"));
+                break;
+            case "link to a fifo":
+                Fifo.Make(Path.Combine(outside.Path, "pipe"));
+                File.CreateSymbolicLink(link, Path.Combine(outside.Path, "pipe"));
+                break;
+            default:
+                Fifo.Make(link);
+                break;
+        }
+
+        var log = new RecordingLogger();
+
+        var archive = McaddonCreator.PileUpAddonsInOneAddon(_folder.Path, log, () => WorkingName, followLinks);
+
+        Assert.Equal(entries, ZipBytes.CentralDirectory(archive!).Select(e => e.Name));
+        Assert.Equal(warning.Length == 0 ? [] : [(LogLevel.Warning, warning)], log.Lines.Select(l => (l.Level, l.Message)));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using EditorScripts.AddonPageScripts;
 using Tools.Logging;
+using Tools.Output;
 
 namespace Tools.Commands;
 
@@ -18,11 +19,20 @@ public sealed class PackCommand : Command
         HelpName = "FILE",
     };
 
+    private readonly Option<bool> _followLinks = new("--follow-links")
+    {
+        Description = "Pack what a symbolic link points to (a regular file) instead of skipping the link.",
+    };
+
+    private readonly VerboseOption _verbose = new();
+
     public PackCommand()
         : base("pack", "Pack a folder's addon files into one .mcaddon; print its path")
     {
         Arguments.Add(_folder);
         Options.Add(_output);
+        Options.Add(_followLinks);
+        Options.Add(_verbose);
         SetAction(Execute);
     }
 
@@ -34,7 +44,7 @@ public sealed class PackCommand : Command
         var target = parse.GetValue(_output);
         if (!folder.Exists)
         {
-            error.WriteLine($"error: no such folder: {folder.FullName}");
+            error.WriteLine(TerminalText.Printable($"error: no such folder: {folder.FullName}"));
             return ToolsCli.ExitFailed;
         }
 
@@ -52,7 +62,8 @@ public sealed class PackCommand : Command
 
         try
         {
-            var archive = McaddonCreator.PileUpAddonsInOneAddon(folder.FullName, new TextWriterLogger(error));
+            // an output inside the folder is never packed into the next one
+            var archive = McaddonCreator.PileUpAddonsInOneAddon(folder.FullName, new TextWriterLogger(error), followLinks: parse.GetValue(_followLinks), leaveOut: target?.FullName);
             if (archive is null)
             {
                 return ToolsCli.ExitFailed;
@@ -63,12 +74,12 @@ public sealed class PackCommand : Command
                 archive = MoveTo(archive, target.FullName);
             }
 
-            output.WriteLine(archive);
+            output.WriteLine(TerminalText.Printable(archive));
             return ToolsCli.ExitOk;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            error.WriteLine($"error: {e.Message}");
+            VerboseOption.WriteFailure(error, folder.Name, e, parse.GetValue(_verbose));
             return ToolsCli.ExitFailed;
         }
     }
