@@ -1,9 +1,9 @@
 using AddonLoad;
-using AppTests.LanguageState;
+using AppTests.Language;
 using Platform;
 using Platform.Downloads;
 
-namespace AppTests.Delivery;
+namespace AppTests.AddonLoad;
 
 /// <summary>An abort that reaches a transfer which has already finished and is being put in place.</summary>
 [Collection(ProcessSingletonsCollection.Name)]

@@ -1,7 +1,7 @@
 using AddonLoad;
 using CsCheck;
 
-namespace AppTests.Delivery;
+namespace AppTests.AddonLoad;
 
 public sealed class AddonFileNameTests
 {

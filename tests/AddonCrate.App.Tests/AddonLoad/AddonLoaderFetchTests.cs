@@ -1,9 +1,10 @@
 using AddonLoad;
-using AppTests.LanguageState;
-using AppTests.PlatformLayer;
+using AppTests.Language;
+using AppTests.Platform.Analytics;
+using AppTests.Platform.Downloads;
 using Platform.Ads.Sandbox;
 
-namespace AppTests.Delivery;
+namespace AppTests.AddonLoad;
 
 /// <summary>One load per case, end to end: result, events, message box, log, report and disk.</summary>
 [Collection(ProcessSingletonsCollection.Name)]

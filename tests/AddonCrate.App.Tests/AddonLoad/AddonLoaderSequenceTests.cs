@@ -1,7 +1,7 @@
 using AddonLoad;
-using AppTests.LanguageState;
+using AppTests.Language;
 
-namespace AppTests.Delivery;
+namespace AppTests.AddonLoad;
 
 /// <summary>Loads that meet each other: aborts, the abort mark, overlapping loads, repeated failures.</summary>
 [Collection(ProcessSingletonsCollection.Name)]

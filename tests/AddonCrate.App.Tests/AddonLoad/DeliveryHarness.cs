@@ -1,6 +1,8 @@
 using AddonCrate.Engine.Storage;
 using AddonLoad;
-using AppTests.PlatformLayer;
+using AppTests.Platform.Analytics;
+using AppTests.Platform.Downloads;
+using AppTests.Platform.Processes;
 using Language;
 using Microsoft.Extensions.Logging.Abstractions;
 using Platform;
@@ -11,7 +13,7 @@ using Platform.Interop;
 using Platform.Processes;
 using Platform.Urls;
 
-namespace AppTests.Delivery;
+namespace AppTests.AddonLoad;
 
 /// <summary>
 /// One engine with one <see cref="AddonLoader"/> over the real download code, a temporary data folder and

@@ -7,7 +7,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 
-namespace AppTests.Delivery;
+namespace AppTests.AddonLoad;
 
 /// <summary>
 /// A real HTTP server on 127.0.0.1 with one route per way a download can go, plus a raw socket that

@@ -1,8 +1,8 @@
 using AddonLoad;
-using AppTests.LanguageState;
-using AppTests.PlatformLayer;
+using AppTests.Language;
+using AppTests.Platform.Files;
 
-namespace AppTests.Delivery;
+namespace AppTests.AddonLoad;
 
 /// <summary>A full and a read-only volume as the kernel makes them: each is told for what it is.</summary>
 [Collection(ProcessSingletonsCollection.Name)]

@@ -1,9 +1,9 @@
 using System.Security.Cryptography;
 using AddonLoad;
-using AppTests.LanguageState;
+using AppTests.Language;
 using Platform.Downloads;
 
-namespace AppTests.Delivery;
+namespace AppTests.AddonLoad;
 
 /// <summary>
 /// A body is stored only when it is the file the catalogue describes; anything else keeps the earlier copy

@@ -2,7 +2,7 @@ using AddonCrate.Engine.Storage;
 using Language;
 using Microsoft.Extensions.Logging.Abstractions;
 
-namespace AppTests.LanguageState;
+namespace AppTests.Language;
 
 [Collection(ProcessSingletonsCollection.Name)]
 public sealed class NowLanguageTests : IDisposable

@@ -1,6 +1,7 @@
-using AppTests.Delivery;
+using AppTests.AddonLoad;
 
-namespace AppTests.LanguageState;
+
+namespace AppTests.Language;
 
 /// <summary>
 /// Tests that touch process-wide singletons (NowLanguage.Instance) run one at a time in this collection.

@@ -1,0 +1,203 @@
+using AddonCrate.Engine.Drawing;
+using AddonCrate.Engine.Input;
+using AddonCrate.Engine.UI;
+using AppScene;
+using AppScene.Kit;
+using AppTests.AddonLoad;
+using AppTests.Language;
+using Language;
+
+namespace AppTests.AppScene;
+
+[Collection(ProcessSingletonsCollection.Name)]
+public sealed class SceneLookTests
+{
+    private readonly LoopbackServer _server;
+
+    public SceneLookTests(LoopbackServer server) => _server = server;
+
+    [Fact]
+    public void The_gallery_centres_the_current_screenshot_in_its_view_for_every_page_and_after_a_smaller_addon()
+    {
+        using var h = new SceneHarness();
+        h.PassLoadingPage();
+        var page = h.App.AddonPage;
+        var gallery = page.fixedScrollRect;
+        var four = h.App.Catalogue.Addons.FindIndex(a => a.Screenshots.Count == 4);
+        var two = h.App.Catalogue.Addons.FindIndex(a => a.Screenshots.Count == 2);
+
+        h.App.Cards[four].Press();
+        h.RunFor(0.5);
+        for (var i = 0; i < 4; i++)
+        {
+            AssertCentred(gallery, page.existingImages[i].GameObject, "screenshot " + (i + 1) + " of 4");
+            PressKey(h, Key.Right);
+        }
+
+        h.Back();
+        h.CloseAd();
+        h.RunFor(0.5);
+        h.App.Cards[two].Press();
+        h.RunFor(0.5);
+        AssertCentred(gallery, page.existingImages[gallery.CurrentChild].GameObject, "the last of 2 after 4 of 4");
+        PressKey(h, Key.Left);
+        AssertCentred(gallery, page.existingImages[0].GameObject, "screenshot 1 of 2");
+        Assert.Empty(h.Unhandled);
+    }
+
+    [Fact]
+    public void The_catalogue_header_holds_the_language_picker_and_a_pick_relabels_the_cards()
+    {
+        using var h = new SceneHarness();
+        h.PassLoadingPage();
+        var picker = h.App.CataloguePage.GameObject.Find("Header/Language");
+        Assert.NotNull(picker?.GetComponent<LanguageDropdown>());
+        var dropdown = picker!.GetComponent<Dropdown>()!;
+        Assert.Equal(["English", "Русский", "Bahasa Indonesia", "Português", "Español"], dropdown.Options.Select(o => o.Text));
+
+        h.Engine.Input.Click(picker.RectTransform.WorldRect.Center);
+        h.Frame();
+        Assert.True(dropdown.IsExpanded);
+        var russian = FindActive(dropdown.Popup!, "Item 1: Русский");
+        h.Engine.Input.Click(russian.RectTransform.WorldRect.Center);
+        h.Frame();
+
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal(LanguageCode.Russian, NowLanguage.Instance.Language);
+        Assert.Equal("Русский", dropdown.CaptionText!.Text);
+        var name = h.App.Cards[0].GameObject.Find("Face/Name")!.GetComponent<TextLabel>()!;
+        Assert.Equal(h.App.Catalogue.Addons[0].DisplayName.Single(n => n.Language == LanguageCode.Russian).Item, name.Text);
+        Assert.Empty(h.Unhandled);
+    }
+
+    [Fact]
+    public async Task A_failed_download_says_so_under_a_clay_bar_and_the_next_download_shows_its_bytes_again()
+    {
+        using var h = new SceneHarness(s => s with { Interstitial = s.Interstitial with { FillProbability = 0 }, Secondary = s.Secondary with { Interstitial = s.Secondary.Interstitial with { FillProbability = 0 } } });
+        h.RunFor(7.5);
+        var loader = h.App.Loader;
+        var panel = h.App.OpenModPage.GameObject.Find("Panel")!;
+        var failed = panel.Find("Failed")!;
+        var bytes = panel.Find("Bytes")!;
+        loader.IsLoadFromServer = true;
+        loader.ServerPathToMod = _server.BaseUrl + "/status/500/broken.mcaddon";
+        h.App.AdsRunner.ShowInterAdWithRewardAction();
+        await h.FramesUntil(() => h.LoadEvents.Count == 2, "the failed load to end");
+
+        Assert.NotEqual("end:Success", h.LoadEvents[1]);
+        Assert.True(failed.ActiveSelf);
+        Assert.False(bytes.ActiveSelf);
+        Assert.Equal(Theme.Clay, h.App.OpenModPage.loadingBar.Color);
+
+        loader.ServerPathToMod = _server.BaseUrl + "/files/fine.mcaddon";
+        loader.AddonLoad();
+        h.Frame();
+        Assert.False(failed.ActiveSelf);
+        Assert.True(bytes.ActiveSelf);
+        Assert.Equal(Theme.Grass, h.App.OpenModPage.loadingBar.Color);
+        await h.FramesUntil(() => h.LoadEvents.Count == 4, "the second load to end");
+        Assert.Equal("end:Success", h.LoadEvents[3]);
+        Assert.False(failed.ActiveSelf);
+    }
+
+    [Fact]
+    public void Leaving_the_download_page_mid_fetch_is_no_failure()
+    {
+        using var h = new SceneHarness(s => s with { Interstitial = s.Interstitial with { FillProbability = 0 }, Secondary = s.Secondary with { Interstitial = s.Secondary.Interstitial with { FillProbability = 0 } } });
+        h.RunFor(7.5);
+        h.App.Loader.IsLoadFromServer = true;
+        h.App.Loader.ServerPathToMod = _server.BaseUrl + "/stall/slow.mcaddon";
+        h.App.AdsRunner.ShowInterAdWithRewardAction();
+        h.RunFor(0.5);
+        h.Back();
+        h.RunFor(0.5);
+
+        Assert.False(h.App.OpenModPage.GameObject.Find("Panel/Failed")!.ActiveSelf);
+        Assert.Equal(Theme.Grass, h.App.OpenModPage.loadingBar.Color);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 540)]
+    [InlineData(1024, 768)]
+    [InlineData(1700, 720)]
+    [InlineData(800, 900)]
+    public void Every_control_of_the_addon_page_stays_inside_the_window_and_clear_of_the_banner(int width, int height)
+    {
+        using var h = new SceneHarness();
+        h.PassLoadingPage();
+        h.App.Cards[0].Press();
+        h.RunFor(0.5);
+        h.Engine.Screen = new AddonCrate.Engine.Layout.ScreenInfo(width, height);
+        h.Frame();
+
+        var page = h.App.AddonPage;
+        var scale = h.App.CataloguePage.GameObject.Parent!.Parent!.GetComponent<AddonCrate.Engine.Layout.Canvas>()!.ScaleFactor;
+        var banner = Sizes.BannerZone * scale;
+        foreach (var control in new[] { page.rewardButton.GameObject, page.supportedVersionsButton.GameObject, page.fixedScrollRect.GameObject, page.descriptionContent.GameObject.Parent! })
+        {
+            var r = control.RectTransform.WorldRect;
+            Assert.True(r.X >= -0.5f && r.XMax <= width + 0.5f && r.Y >= banner - 0.5f && r.YMax <= height + 0.5f, $"{control.Name} at {r} in {width}x{height} (banner {banner})");
+        }
+    }
+
+    [Fact]
+    public void The_gallery_slots_cards_and_card_rows_take_the_sizes_they_are_derived_from()
+    {
+        using var h = new SceneHarness();
+        h.PassLoadingPage();
+        h.App.Cards[0].Press();
+        h.RunFor(0.5);
+
+        // A slot is exactly the gallery view's width, so paging moves one screenshot a view.
+        var view = h.App.AddonPage.fixedScrollRect.RectTransform.Rect;
+        Assert.Equal(Sizes.AddonPage.SlotWidth, view.Width);
+        Assert.Equal(Sizes.AddonPage.GalleryHeight - (2 * Sizes.PanelEdge), view.Height);
+        var row = h.App.AddonPage.fixedScrollRect.Content!.Rect;
+        Assert.Equal(h.App.AddonPage.existingImages.Count(i => i.GameObject.ActiveSelf) * Sizes.AddonPage.SlotWidth, row.Width);
+
+        // Every card has the grid's size; picture and rows fill its face down to one inset above the bottom.
+        foreach (var card in h.App.Cards)
+        {
+            Assert.Equal((Sizes.Card.Width, Sizes.Card.Height), (card.RectTransform.Rect.Width, card.RectTransform.Rect.Height));
+            var face = card.GameObject.Find("Face")!.RectTransform.WorldRect;
+            var versions = card.GameObject.Find("Face/Versions")!.RectTransform.WorldRect;
+            Assert.Equal(Sizes.Card.PictureInset, versions.Y - face.Y, 3);
+        }
+
+        Assert.Empty(h.Unhandled);
+    }
+
+    private static void PressKey(SceneHarness h, Key key)
+    {
+        h.Engine.Input.KeyDown(key);
+        h.Frame();
+        h.Engine.Input.KeyUp(key);
+        h.RunFor(1.5);
+    }
+
+    private static void AssertCentred(global::UI.FixedScroll.FixedScrollRect gallery, AddonCrate.Engine.Scene.GameObject image, string what)
+    {
+        var view = gallery.RectTransform.WorldRect.Center;
+        var shot = image.RectTransform.WorldRect.Center;
+        Assert.True(MathF.Abs(view.X - shot.X) < 1 && MathF.Abs(view.Y - shot.Y) < 1, $"{what}: screenshot centre {shot}, view centre {view}");
+    }
+
+    private static AddonCrate.Engine.Scene.GameObject FindActive(AddonCrate.Engine.Scene.GameObject root, string name)
+    {
+        foreach (var child in root.Children)
+        {
+            if (child.Name == name && child.ActiveInHierarchy)
+            {
+                return child;
+            }
+
+            if (child.ActiveInHierarchy && FindActive(child, name) is { } found && found.Name == name)
+            {
+                return found;
+            }
+        }
+
+        return root;
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using AddonCrate.Engine.Drawing;
+using AppTests.Scripts.AD;
+using Platform.Ads.Networks;
+using Platform.Ads.Sandbox;
+using Scripts.AD;
+using Scripts.AD.Primary;
+using Scripts.AD.Settings;
+
+namespace AppTests.Platform.Ads.Views;
+
+/// <summary>What the drawn overlay puts in the draw list, and that its buttons answer real clicks.</summary>
+public sealed class OverlayDrawingTests
+{
+    private static List<string> Texts(AdsHarness h) =>
+        h.Engine.DrawList.Commands.ToArray().Where(c => c.Kind == DrawKind.Text).Select(c => c.Text!).ToList();
+
+    private static string AllText(AdsHarness h) => string.Join(" ", Texts(h));
+
+    private static Vector2 Centre(AdsHarness h, string name)
+    {
+        var go = h.Sandbox.Overlay.Children.SelectMany(c => new[] { c }.Concat(c.Children)).Single(c => c.Name == name);
+        var r = go.RectTransform.WorldRect;
+        return new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2));
+    }
+
+    [Fact]
+    public void An_interstitial_draws_its_creative_on_top_and_closes_through_its_close_button()
+    {
+        using var h = new AdsHarness(drawn: true);
+        var network = new PrimaryNetworkController(new PrimaryNetworkParameters(), true, h.Services);
+        network.Initialize();
+        h.RunFor(0.5);
+        var results = new List<AdsResult>();
+
+        network.InterAd.ShowAd(new AdsResultCallback(results.Add));
+        h.RunFor(1);
+        var creative = h.Sandbox.Screen.CurrentFullScreen!.Creative;
+        Assert.Contains(creative.Title, Texts(h));
+        Assert.Contains("Test ad", Texts(h));
+        Assert.Contains("Close in 2", AllText(h));
+        var commands = h.Engine.DrawList.Commands.ToArray();
+        Assert.Contains(commands, c => c.Kind == DrawKind.Quad && c.Texture?.Key.EndsWith(creative.ImageFile, StringComparison.Ordinal) == true);
+        Assert.Equal(DrawKind.Text, commands[^1].Kind); // the overlay is drawn last, over everything
+
+        h.RunFor(2.2);
+        Assert.Contains("X", Texts(h));
+        h.Engine.Input.Click(Centre(h, "Close"));
+        h.RunFor(0.3);
+
+        Assert.Equal([AdsResult.Watched], results);
+        Assert.DoesNotContain(creative.Title, Texts(h));
+    }
+
+    [Fact]
+    public void A_rewarded_video_counts_down_fills_its_bar_and_a_banner_strip_sits_at_the_bottom()
+    {
+        using var h = new AdsHarness(drawn: true);
+        var network = new PrimaryNetworkController(new PrimaryNetworkParameters(), true, h.Services);
+        var waterfall = new BannerAdWaterfall();
+        waterfall.AddLastToWaterfall(network.BannerAd);
+        network.Initialize();
+        h.RunFor(0.5);
+
+        var banner = h.Sandbox.Overlay.Children.Single(c => c.Name == "Banner").RectTransform.WorldRect;
+        Assert.Equal(0, banner.Y, 3);
+        Assert.Equal(h.Engine.Screen.Width, banner.Width, 3);
+
+        network.RewardAd.ShowAd(default);
+        h.RunFor(1);
+        Assert.Contains("Reward in 9 s", Texts(h));
+        h.RunFor(3);
+        Assert.Contains("Reward in 6 s · closing now skips it", Texts(h)); // the close button is up: say what it costs
+        h.RunFor(6.1);
+        Assert.Contains("Reward earned", Texts(h));
+    }
+
+    [Fact]
+    public void The_consent_dialog_is_drawn_and_its_accept_button_answers_a_click()
+    {
+        using var h = new AdsHarness(AdsHarness.Instant() with { Consent = new SandboxConsentSettings { LatencySeconds = 0 } }, drawn: true);
+        var done = 0;
+        h.Sandbox.Consent.RequestConsentInfoUpdate(new ConsentRequestParameters(false), _ =>
+            h.Sandbox.Consent.LoadAndShowConsentFormIfRequired(_ => done++));
+        h.RunFor(0.3);
+        Assert.Contains("Your privacy", Texts(h));
+        Assert.Contains("Accept", Texts(h));
+
+        var dialog = h.Sandbox.Overlay.Children.Single(c => c.Name == "ConsentForm").Find("Dialog/Accept")!.RectTransform.WorldRect;
+        h.Engine.Input.Click(new Vector2(dialog.X + (dialog.Width / 2), dialog.Y + (dialog.Height / 2)));
+        h.RunFor(0.3);
+
+        Assert.Equal(1, done);
+        Assert.True(h.Sandbox.Consent.StoredAnswer);
+        Assert.DoesNotContain("Your privacy", Texts(h));
+    }
+}
