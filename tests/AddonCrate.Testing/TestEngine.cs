@@ -8,7 +8,7 @@ namespace AddonCrate.Testing;
 /// <summary>
 /// An engine under a clock that moves only when the test says, with a recording log, run one frame at a
 /// time. Every harness steps frames through here; one that must let other work finish around each frame
-/// (a sandbox ad thread) sets <see cref="Settle"/>.
+/// (a sandbox ad thread) sets <see cref="Settling"/>.
 /// </summary>
 public class TestEngine
 {
@@ -24,6 +24,13 @@ public class TestEngine
     /// (<c>Task.Delay</c> on the engine's time), which the manual clock does not have.
     /// </param>
     public TestEngine(int width = 800, int height = 600, FakeTimeProvider? fakeTime = null)
+        : this(new ScreenInfo(width, height), fakeTime)
+    {
+    }
+
+    /// <param name="screen">The screen, with its safe area when a test needs one.</param>
+    /// <param name="fakeTime">As for the other constructor.</param>
+    public TestEngine(ScreenInfo screen, FakeTimeProvider? fakeTime = null)
     {
         if (fakeTime is null)
         {
@@ -37,7 +44,7 @@ public class TestEngine
             _advance = fakeTime.Advance;
         }
 
-        Engine = new AddonCrate.Engine.Engine(new EngineOptions { Clock = Clock, Screen = new ScreenInfo(width, height), Log = Log });
+        Engine = new AddonCrate.Engine.Engine(new EngineOptions { Clock = Clock, Screen = screen, Log = Log });
         Engine.UnhandledError += Unhandled.Add;
     }
 
@@ -57,7 +64,7 @@ public class TestEngine
     public double RunForStep { get; set; } = SixtiethOfASecond;
 
     /// <summary>Runs before and after each frame: work other threads must have finished for the frame to be seen whole.</summary>
-    public Action? Settle { get; set; }
+    public Action? Settling { get; set; }
 
     /// <summary>Runs after each frame (a harness noting what the frame put on screen).</summary>
     public Action? AfterFrame { get; set; }
@@ -71,9 +78,9 @@ public class TestEngine
     public void Frame(double? seconds = null)
     {
         _advance(TimeSpan.FromSeconds(seconds ?? FrameSeconds));
-        Settle?.Invoke();
+        Settling?.Invoke();
         Engine.RunFrame();
-        Settle?.Invoke();
+        Settling?.Invoke();
         AfterFrame?.Invoke();
     }
 

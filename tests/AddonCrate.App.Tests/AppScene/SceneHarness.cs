@@ -59,7 +59,7 @@ internal sealed class SceneHarness : TestEngine, IDisposable
             App = AppSceneBuilder.Build(Engine, options);
         }
 
-        Settle = SettleSdk;
+        Settling = SettleSdk;
         AfterFrame = NoteAdOnScreen;
         RunForStep = 1 / 30.0;
         App.Loader.OnModLoadStart += () => LoadEvents.Add("start");

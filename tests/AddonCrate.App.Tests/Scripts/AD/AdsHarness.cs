@@ -25,7 +25,7 @@ internal sealed class AdsHarness : TestEngine, IDisposable
         DataFolder = dataFolder ?? _ownFolder!.Path;
         Sandbox = new SandboxAdPlatform(Engine, sandbox ?? Instant(), DataFolder, drawn ? SandboxAdPlatform.DefaultContentFolder : null);
         Services = new AdsServices(Sandbox.Primary, Sandbox.Secondary, Engine.Clock, Log, Analytics) { Guard = Sandbox.Guard };
-        Settle = SettleSdk;
+        Settling = SettleSdk;
         RunForStep = 0.1;
     }
 

@@ -1,8 +1,6 @@
 using System.Numerics;
-using AddonCrate.Engine;
 using AddonCrate.Engine.Input;
 using AddonCrate.Engine.Layout;
-using AddonCrate.Engine.Time;
 using AddonCrate.Engine.UI;
 using UI.FixedScroll;
 using UI.LinkedScroll;
@@ -14,13 +12,13 @@ namespace AppTests.UI.LinkedScroll;
 /// unrestricted, no inertia, so the content stands exactly where the pointer put it), linked to a view
 /// that records what it is told. A real snapping gallery can be linked instead.
 /// </summary>
-internal sealed class LinkedPageHarness
+internal sealed class LinkedPageHarness : TestEngine
 {
     private Vector2 _last;
 
     public LinkedPageHarness(bool link = true, bool galleryLinked = false)
+        : base(1280, 720)
     {
-        Engine = new Engine(new EngineOptions { Clock = Clock, Screen = new ScreenInfo(1280, 720), Log = Log });
         var root = Engine.Scene.Create("Root");
         root.AddComponent<Canvas>();
 
@@ -80,12 +78,6 @@ internal sealed class LinkedPageHarness
 
     public static Vector2 Press => new(640, 360);
 
-    public ManualClock Clock { get; } = new();
-
-    public RecordingLogger Log { get; } = new();
-
-    public Engine Engine { get; }
-
     public LinkedScrollRect Page { get; }
 
     public ScrollRect Gallery { get; }
@@ -94,20 +86,6 @@ internal sealed class LinkedPageHarness
     public RecordingScrollRect? Linked { get; }
 
     public Vector2 PagePosition => Page.Content!.AnchoredPosition;
-
-    public void Frame()
-    {
-        Clock.AdvanceSeconds(1 / 60.0);
-        Engine.RunFrame();
-    }
-
-    public void Frames(int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            Frame();
-        }
-    }
 
     public void Down(Vector2 at)
     {

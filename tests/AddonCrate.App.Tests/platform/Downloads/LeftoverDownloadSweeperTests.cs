@@ -105,17 +105,5 @@ public sealed class LeftoverDownloadSweeperTests : IClassFixture<LoopbackServer>
         return path;
     }
 
-    private static async Task Until(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline)
-            {
-                throw new TimeoutException("condition not reached");
-            }
-
-            await Task.Delay(1);
-        }
-    }
+    private static Task Until(Func<bool> condition) => Poll.Until(condition, "the download to get there", TimeSpan.FromSeconds(20), pause: TimeSpan.FromMilliseconds(1));
 }

@@ -1,9 +1,7 @@
 using System.Numerics;
-using AddonCrate.Engine;
 using AddonCrate.Engine.Drawing;
 using AddonCrate.Engine.Layout;
 using AddonCrate.Engine.Scene;
-using AddonCrate.Engine.Time;
 using AddonCrate.Engine.UI;
 using UI.UIStates.SideAndSlideMenu;
 using UI.UIStates.SideAndSlideMenu.Enums;
@@ -16,15 +14,15 @@ namespace AppTests.UI.UIStates.SideAndSlideMenu;
 /// mirror it. Over the page lie a blur image and a dimmed overlay (alpha 0.6) that is also the close
 /// target. Every progress and state report is recorded.
 /// </summary>
-internal sealed class MenuHarness
+internal sealed class MenuHarness : TestEngine
 {
     public MenuHarness(
         Placement placement = Placement.Left,
         State startState = State.Close,
         ScreenInfo? screen = null,
         Action<GameObject>? shape = null)
+        : base(screen ?? new ScreenInfo(1280, 720))
     {
-        Engine = new Engine(new EngineOptions { Clock = Clock, Screen = screen ?? new ScreenInfo(1280, 720), Log = Log });
         var root = Engine.Scene.Create("Root");
         Canvas = root.AddComponent<Canvas>();
         Canvas.ReferenceResolution = new Vector2(1280, 720);
@@ -79,12 +77,6 @@ internal sealed class MenuHarness
         Frame();
     }
 
-    public ManualClock Clock { get; } = new();
-
-    public RecordingLogger Log { get; } = new();
-
-    public Engine Engine { get; }
-
     public Canvas Canvas { get; }
 
     public global::UI.UIStates.SideAndSlideMenu.SideAndSlideMenu Menu { get; }
@@ -106,20 +98,6 @@ internal sealed class MenuHarness
     public RectF OnScreen => Menu.RectTransform.WorldRect;
 
     public float BlurSize => Blur.Material!.GetFloat(BlurImageController.SizeProperty);
-
-    public void Frame(double seconds = 1 / 60.0)
-    {
-        Clock.AdvanceSeconds(seconds);
-        Engine.RunFrame();
-    }
-
-    public void Frames(int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            Frame();
-        }
-    }
 
     /// <summary>Runs frames until the glide has ended (or two seconds passed).</summary>
     public void Settle()
