@@ -41,6 +41,20 @@ public static class CardsScene
         }
     }
 
+    /// <summary>
+    /// The cards under what a side menu brings when it is open: the whole window blurred by 8 pixels
+    /// and dimmed, and a panel a quarter of the window wide at the left edge.
+    /// </summary>
+    public static void BuildBlurred(Engine engine, HostServices services)
+    {
+        Build(engine, services);
+        var root = engine.Scene.Roots[0];
+        BlurScene.Blur(SceneKit.Fill(engine, "Blur", root), BlurScene.Radius);
+        SceneKit.Paint(SceneKit.Fill(engine, "Dim", root), new Color(0, 0, 0, 0.5f)).RaycastTarget = false;
+        var panel = SceneKit.Box(engine, "Menu", root, new Vector2(0, 0), Vector2.Zero, new Vector2(services.Options.Width / 4f, services.Options.Height));
+        SceneKit.Paint(panel, new Color(0.17f, 0.12f, 0.08f));
+    }
+
     /// <summary>Moves the grid a pixel back and forth so layout and the draw list change every frame.</summary>
     private sealed class Drift : AddonCrate.Engine.Scene.Component
     {

@@ -326,7 +326,7 @@ public sealed class EngineGame : Game
         var size = ClientSize();
         var started = _stats.Timestamp();
         _target!.Begin(size.X, size.Y);
-        GraphicsDevice.Clear(new Microsoft.Xna.Framework.Color(18, 20, 26));
+        GraphicsDevice.Clear(DrawListRenderer.Background);
         if (!_renderer.HasPrepared)
         {
             PrepareFrame(size);

@@ -15,9 +15,16 @@ namespace Desktop.Rendering;
 /// A frame is built in two steps: <see cref="Prepare"/> fills the batches on the CPU (sorting, vertices,
 /// glyphs) and draws nothing; <see cref="Submit"/> sends them to the GPU in order. The window can so build
 /// the next frame while the GPU still rasterizes the one before.
+/// A backdrop blur (<see cref="AddonCrate.Engine.UI.Image.BackdropBlurShader"/>) needs what lies under it: the
+/// commands before it are drawn once more, first and at a fraction of the size, into a small target of
+/// <see cref="BackdropBlur"/>, which is blurred there and stretched over the blur's rectangle when the frame
+/// reaches it. Nothing is read back from the frame itself.
 /// </summary>
 public sealed class DrawListRenderer : IDisposable
 {
+    /// <summary>What the window shows where nothing is drawn; the window clears each frame to it.</summary>
+    public static readonly XnaColor Background = new(18, 20, 26);
+
     private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
     private readonly GraphicsDevice _device;
@@ -30,6 +37,12 @@ public sealed class DrawListRenderer : IDisposable
     private readonly DrawOrder _order = new();
     private readonly List<Pending> _segment = [];
     private readonly object _radialKey = new();
+    private readonly object _blurKey = new();
+    private readonly BackdropBlur _blur;
+    private readonly Queue<int> _blurSources = new();
+    private int _width;
+    private int _blursPrepared;
+    private float _scale = 1f;
     private BasicEffect? _effect;
     private int _height;
     private int _batchesUsed;
@@ -43,6 +56,7 @@ public sealed class DrawListRenderer : IDisposable
         _textures = new TextureCache(device);
         _white = new Texture2D(device, 1, 1);
         _white.SetData([XnaColor.White]);
+        _blur = new BackdropBlur(device);
     }
 
     public TextureCache Textures => _textures;
@@ -67,11 +81,50 @@ public sealed class DrawListRenderer : IDisposable
     public void Prepare(DrawList list, int width, int height)
     {
         _height = height;
-        _clips.Clear();
+        _width = width;
         _order.SetScreen(width, height);
-        var full = new Rectangle(0, 0, width, height);
-        Begin(full);
         var commands = list.Commands;
+        var blurs = _blurSources.Count;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            if (IsBlur(commands[i]) && BlurRadius(commands[i]) >= BackdropBlur.MinRadius)
+            {
+                PrepareBlurSource(commands[..i], BlurRadius(commands[i]));
+            }
+        }
+
+        if (_blurSources.Count > blurs)
+        {
+            // Back to the frame, which binding the small targets may have wiped.
+            _steps.Add(new Step(default, null, null, null, 1f, new BlurStep(BlurStepKind.BindFrame, 0, 0, 0, default)));
+        }
+
+        PreparePass(commands, 1f);
+    }
+
+    /// <summary>
+    /// The commands under a blur drawn at the blur's fraction of the size into a small target of their own,
+    /// then blurred there; the frame's pass stretches the result over the blur's rectangle.
+    /// </summary>
+    private void PrepareBlurSource(ReadOnlySpan<DrawCommand> under, float radius)
+    {
+        var (factor, spacing) = BackdropBlur.Plan(radius);
+        var source = _blursPrepared++;
+        _blurSources.Enqueue(source);
+        var w = (_width + factor - 1) / factor;
+        var h = (_height + factor - 1) / factor;
+        _steps.Add(new Step(default, null, null, null, 1f, new BlurStep(BlurStepKind.BindSource, source, w, h, default)));
+        PreparePass(under, 1f / factor);
+        _steps.Add(new Step(default, null, null, null, 1f, new BlurStep(BlurStepKind.Filter, source, 0, 0, default, spacing)));
+    }
+
+    /// <summary>One pass over the commands into the bound target, drawn at <paramref name="scale"/> of their size.</summary>
+    private void PreparePass(ReadOnlySpan<DrawCommand> commands, float scale)
+    {
+        _scale = scale;
+        _clips.Clear();
+        var full = new Rectangle(0, 0, (int)MathF.Ceiling(_width * scale), (int)MathF.Ceiling(_height * scale));
+        Begin(full);
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var cmd = ref commands[i];
@@ -82,7 +135,7 @@ public sealed class DrawListRenderer : IDisposable
                     break;
                 case DrawKind.PushClip:
                     FlushSegment();
-                    var clip = Rectangle.Intersect(ToWindow(cmd.Rect), _clips.Count > 0 ? _clips.Peek() : full);
+                    var clip = Rectangle.Intersect(ToTarget(cmd.Rect), _clips.Count > 0 ? _clips.Peek() : full);
                     _clips.Push(clip);
                     Begin(clip);
                     break;
@@ -100,13 +153,45 @@ public sealed class DrawListRenderer : IDisposable
 
         FlushSegment();
         End();
+        _scale = 1f;
     }
 
     /// <summary>Draws everything prepared since the last submit, in order.</summary>
     public void Submit()
     {
+        RenderTarget2D? frame = null;
+        var frameKnown = false;
         foreach (var step in _steps)
         {
+            if (step.Blur is { } blur)
+            {
+                switch (blur.Kind)
+                {
+                    case BlurStepKind.BindSource:
+                        if (!frameKnown)
+                        {
+                            var bindings = _device.GetRenderTargets();
+                            frame = bindings.Length > 0 ? bindings[0].RenderTarget as RenderTarget2D : null;
+                            frameKnown = true;
+                        }
+
+                        _blur.BindSource(blur.Source, blur.Width, blur.Height, Background);
+                        break;
+                    case BlurStepKind.Filter:
+                        _blur.Filter(blur.Source, blur.Spacing);
+                        break;
+                    case BlurStepKind.BindFrame:
+                        _device.SetRenderTarget(frame);
+                        _device.Clear(Background);
+                        break;
+                    default:
+                        _blur.Composite(blur.Source, _width, _height, Rectangle.Intersect(step.Scissor, blur.Rect), blur.Tint);
+                        break;
+                }
+
+                continue;
+            }
+
             _device.ScissorRectangle = step.Scissor;
             if (step.Batch is { } batch)
             {
@@ -114,12 +199,13 @@ public sealed class DrawListRenderer : IDisposable
             }
             else
             {
-                DrawFan(step.Fan!, step.Texture);
+                DrawFan(step.Fan!, step.Texture, step.Scale);
             }
         }
 
         _steps.Clear();
         _batchesUsed = 0;
+        _blursPrepared = 0;
     }
 
     private void AddToSegment(in DrawCommand cmd)
@@ -132,6 +218,19 @@ public sealed class DrawListRenderer : IDisposable
             }
 
             var gpu = cmd.Texture is { } t ? _textures.Get(t) : null;
+            if (IsBlur(cmd))
+            {
+                // Under a smaller pass's own blur: nothing. In the frame: a blur whose source was prepared.
+                if (_scale < 1f || BlurRadius(cmd) < BackdropBlur.MinRadius || !_blurSources.TryDequeue(out var source))
+                {
+                    return;
+                }
+
+                _segment.Add(new Pending(cmd, null, null, source));
+                _order.Add(cmd.Rect, _blurKey);
+                return;
+            }
+
             _segment.Add(new Pending(cmd, gpu, null));
             if (cmd.Material?.Shader == AddonCrate.Engine.UI.Image.RadialFillShader)
             {
@@ -179,6 +278,12 @@ public sealed class DrawListRenderer : IDisposable
             {
                 DrawRadial(p.Command, p.Gpu);
             }
+            else if (p.BlurSource >= 0)
+            {
+                var blur = new BlurStep(BlurStepKind.Composite, p.BlurSource, 0, 0, Premultiplied.From(p.Command.Color)) { Rect = ToWindow(p.Command.Rect) };
+                _steps.Add(new Step(_scissor, null, null, null, 1f, blur));
+                Begin(_scissor);
+            }
             else if (p.Font is { } font)
             {
                 font.DrawText(_open!, p.Command.Text, TextPosition(p.Command), Premultiplied.From(p.Command.Color));
@@ -204,6 +309,10 @@ public sealed class DrawListRenderer : IDisposable
 
     private Rectangle ToWindow(RectF r) => ToWindow(r, _height);
 
+    /// <summary>A y-up screen rectangle in the bound target's pixels: the window's, or a smaller pass's.</summary>
+    private Rectangle ToTarget(RectF r) =>
+        _scale == 1f ? ToWindow(r) : ToWindow(new RectF(r.X * _scale, r.Y * _scale, r.Width * _scale, r.Height * _scale), (int)MathF.Ceiling(_height * _scale));
+
     /// <summary>Opens the next batch, drawn under <paramref name="scissor"/> (an empty one is legal: it draws nothing).</summary>
     private void Begin(Rectangle scissor)
     {
@@ -216,8 +325,9 @@ public sealed class DrawListRenderer : IDisposable
         _open = _batches[_batchesUsed++];
         _scissor = scissor;
         // Deferred: Begin and Draw only record sprites; the GPU sees them at End, in Submit.
-        _open.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Scissored);
-        _steps.Add(new Step(scissor, _open, null, null));
+        _open.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Scissored,
+            transformMatrix: _scale == 1f ? null : Matrix.CreateScale(_scale));
+        _steps.Add(new Step(scissor, _open, null, null, 1f, null));
     }
 
     private void End() => _open = null;
@@ -243,7 +353,7 @@ public sealed class DrawListRenderer : IDisposable
             verts[((i - 1) * 3) + 2] = Vertex(fan[i + 1]);
         }
 
-        _steps.Add(new Step(_scissor, null, verts, gpu));
+        _steps.Add(new Step(_scissor, null, verts, gpu, _scale, null));
         Begin(_scissor);
 
         VertexPositionColorTexture Vertex(System.Numerics.Vector2 p)
@@ -254,11 +364,16 @@ public sealed class DrawListRenderer : IDisposable
         }
     }
 
-    private void DrawFan(VertexPositionColorTexture[] verts, Texture2D? gpu)
+    private static bool IsBlur(in DrawCommand cmd) => cmd.Kind == DrawKind.Quad && cmd.Material?.Shader == AddonCrate.Engine.UI.Image.BackdropBlurShader;
+
+    private static float BlurRadius(in DrawCommand cmd) => cmd.Material!.GetFloat(AddonCrate.Engine.UI.Image.BackdropBlurSize);
+
+    /// <summary>A fan's triangles, in window pixels, drawn at <paramref name="scale"/> into the bound target.</summary>
+    private void DrawFan(VertexPositionColorTexture[] verts, Texture2D? gpu, float scale)
     {
         _effect ??= new BasicEffect(_device) { VertexColorEnabled = true, TextureEnabled = true };
         _effect.Texture = gpu ?? _white;
-        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, _device.Viewport.Width, _device.Viewport.Height, 0, 0, 1);
+        _effect.Projection = Matrix.CreateScale(scale) * Matrix.CreateOrthographicOffCenter(0, _device.Viewport.Width, _device.Viewport.Height, 0, 0, 1);
         _device.BlendState = BlendState.AlphaBlend;
         _device.RasterizerState = Scissored;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
@@ -297,12 +412,36 @@ public sealed class DrawListRenderer : IDisposable
             batch.Dispose();
         }
         _effect?.Dispose();
+        _blur.Dispose();
         _white.Dispose();
         _textures.Dispose();
     }
 
-    private readonly record struct Pending(DrawCommand Command, Texture2D? Gpu, SpriteFontBase? Font);
+    private readonly record struct Pending(DrawCommand Command, Texture2D? Gpu, SpriteFontBase? Font, int BlurSource = -1);
 
-    /// <summary>One thing to draw at submit: a filled batch, or a radial fill's triangles (drawn outside the batches).</summary>
-    private readonly record struct Step(Rectangle Scissor, SpriteBatch? Batch, VertexPositionColorTexture[]? Fan, Texture2D? Texture);
+    /// <summary>
+    /// One thing to do at submit: draw a filled batch, a radial fill's triangles (outside the batches, at the
+    /// pass's scale), or a step of a backdrop blur.
+    /// </summary>
+    private readonly record struct Step(Rectangle Scissor, SpriteBatch? Batch, VertexPositionColorTexture[]? Fan, Texture2D? Texture, float Scale, BlurStep? Blur);
+
+    private enum BlurStepKind
+    {
+        /// <summary>Bind (and clear) a blur's small target, of Width × Height, for the pass under it.</summary>
+        BindSource,
+
+        /// <summary>Blur the small target, taps Spacing of its pixels apart.</summary>
+        Filter,
+
+        /// <summary>Bind the frame's target again, after the small passes.</summary>
+        BindFrame,
+
+        /// <summary>Stretch the blurred small target over Rect (window pixels), tinted.</summary>
+        Composite,
+    }
+
+    private sealed record BlurStep(BlurStepKind Kind, int Source, int Width, int Height, XnaColor Tint, float Spacing = 0)
+    {
+        public Rectangle Rect { get; init; }
+    }
 }
