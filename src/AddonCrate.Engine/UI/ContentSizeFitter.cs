@@ -1,20 +1,18 @@
-using AddonCrate.Engine.Scene;
-
 namespace AddonCrate.Engine.UI;
 
 /// <summary>
 /// Sizes its own rectangle to the preferred (or minimum) size of the layout elements on the same
 /// object (a label, a layout group), keeping the anchors. The height is measured at the current width.
 /// </summary>
-public sealed class ContentSizeFitter : Component, ILayoutController
+public sealed class ContentSizeFitter : LayoutController
 {
     public FitMode HorizontalFit { get; set; }
 
     public FitMode VerticalFit { get; set; }
 
-    public int LayoutOrder => 0;
+    public override int LayoutOrder => 0;
 
-    public void ApplyLayout()
+    public override void ApplyLayout()
     {
         var rt = RectTransform;
         if (HorizontalFit != FitMode.Unconstrained)
@@ -37,8 +35,4 @@ public sealed class ContentSizeFitter : Component, ILayoutController
             }
         }
     }
-
-    protected internal override void OnEnable() => Engine.UILayout.Register(this);
-
-    protected internal override void OnDisable() => Engine.UILayout.Unregister(this);
 }

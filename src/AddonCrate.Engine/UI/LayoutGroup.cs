@@ -11,7 +11,7 @@ namespace AddonCrate.Engine.UI;
 /// flexible), else its preferred size up to that. Children are anchored to the group's top-left.
 /// The group reports its own preferred size to fitters and outer groups.
 /// </summary>
-public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
+public abstract class LayoutGroup : LayoutController, ILayoutElement
 {
     private readonly List<RectTransform> _children = [];
     private float[] _sizes = new float[8];
@@ -30,7 +30,7 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
 
     public bool ChildForceExpandHeight { get; set; }
 
-    public int LayoutOrder => 1;
+    public override int LayoutOrder => 1;
 
     public float MinWidth => -1;
 
@@ -92,7 +92,7 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
         return total + Padding.Top + Padding.Bottom;
     }
 
-    public void ApplyLayout()
+    public override void ApplyLayout()
     {
         Collect();
         var n = _children.Count;
@@ -193,10 +193,6 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
             }
         }
     }
-
-    protected internal override void OnEnable() => Engine.UILayout.Register(this);
-
-    protected internal override void OnDisable() => Engine.UILayout.Unregister(this);
 
     private float CrossWidth(RectTransform c, float inner)
     {

@@ -1,7 +1,6 @@
 using AddonCrate.Engine.Drawing;
 using AddonCrate.Engine.Input;
 using AddonCrate.Engine.UI;
-using AppScene;
 using AppScene.Kit;
 using AppTests.AddonLoad;
 using AppTests.Language;
@@ -165,6 +164,34 @@ public sealed class SceneLookTests
             Assert.Equal(Sizes.Card.PictureInset, versions.Y - face.Y, 3);
         }
 
+        Assert.Empty(h.Unhandled);
+    }
+
+    [Fact]
+    public void The_description_stacks_its_paragraphs_at_the_column_width_and_is_as_tall_as_the_stack()
+    {
+        using var h = new SceneHarness();
+        h.PassLoadingPage();
+        h.App.Cards[0].Press();
+        h.RunFor(0.5);
+
+        var content = h.App.AddonPage.descriptionContent;
+        var paragraphs = h.App.AddonPage.existingDescriptions.Where(p => p.GameObject.ActiveSelf).Select(p => p.RectTransform).ToList();
+        Assert.True(paragraphs.Count >= 2, "the first addon has paragraphs to stack");
+        var top = content.WorldRect.YMax - Sizes.AddonPage.DescriptionPadding;
+        var height = 2 * Sizes.AddonPage.DescriptionPadding;
+        foreach (var paragraph in paragraphs)
+        {
+            var label = paragraph.GameObject.GetComponent<TextLabel>()!;
+            Assert.Equal(content.Rect.Width - (2 * Sizes.AddonPage.ParagraphInset), paragraph.Rect.Width, 3);
+            Assert.Equal(label.GetPreferredHeight(paragraph.Rect.Width), paragraph.Rect.Height, 3);
+            Assert.Equal(top, paragraph.WorldRect.YMax, 3);
+            Assert.Equal(content.WorldRect.X + Sizes.AddonPage.ParagraphInset, paragraph.WorldRect.X, 3);
+            top -= paragraph.WorldRect.Height + Sizes.AddonPage.ParagraphSpacing;
+            height += paragraph.Rect.Height;
+        }
+
+        Assert.Equal(height + ((paragraphs.Count - 1) * Sizes.AddonPage.ParagraphSpacing), content.Rect.Height, 3);
         Assert.Empty(h.Unhandled);
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using AddonCrate.Engine.Layout;
 using AddonCrate.Engine.Scene;
-using EngineTests.Support;
 
 namespace EngineTests.Layout;
 

@@ -109,6 +109,11 @@ public static class Sizes
         public const float DescriptionWidth = ReferenceWidth - DescriptionLeft - Margin;
         public const float DescriptionHeight = GalleryHeight;
 
+        /// <summary>The description's paragraphs: in from the column's sides, apart from each other and from its ends.</summary>
+        public const float ParagraphInset = 18;
+        public const float ParagraphSpacing = 14;
+        public const float DescriptionPadding = 16;
+
         public const float VersionsTop = Top + DescriptionHeight + 16;
         public const float VersionsHeight = 54;
         public const float RewardTop = VersionsTop + VersionsHeight + 16;

@@ -49,6 +49,7 @@ internal sealed class AddonPageBuilder(PageFrame frame)
         var rowLayout = row.AddComponent<GalleryRow>();
         rowLayout.slotWidth = Sizes.AddonPage.SlotWidth;
         rowLayout.gallery = gallery;
+        row.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
         gallery.Content = row.RectTransform;
         view.SetActive(true);
 
@@ -77,7 +78,12 @@ internal sealed class AddonPageBuilder(PageFrame frame)
         descriptionScroll.Horizontal = false;
         descriptionScroll.ScrollSensitivity = 50;
         var descriptionContent = descriptionView.AddChild("Content").Span(new Vector2(0, 1), new Vector2(1, 1), pivot: new Vector2(0.5f, 1));
-        descriptionContent.AddComponent<VerticalStack>();
+        // The paragraphs stack top to bottom at the column's width, each as tall as its text; the column
+        // is as tall as the stack, so the view knows how far it may scroll.
+        var paragraphs = descriptionContent.AddComponent<VerticalLayoutGroup>();
+        paragraphs.Padding = new Padding(Sizes.AddonPage.ParagraphInset, Sizes.AddonPage.ParagraphInset, Sizes.AddonPage.DescriptionPadding, Sizes.AddonPage.DescriptionPadding);
+        paragraphs.Spacing = Sizes.AddonPage.ParagraphSpacing;
+        descriptionContent.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         descriptionScroll.Content = descriptionContent.RectTransform;
 
         var versions = body.AddChild("SupportedVersions").At(topLeft, new Vector2(Sizes.AddonPage.DescriptionLeft, -Sizes.AddonPage.VersionsTop), new Vector2(Sizes.AddonPage.DescriptionWidth, Sizes.AddonPage.VersionsHeight));
@@ -107,7 +113,9 @@ internal sealed class AddonPageBuilder(PageFrame frame)
         };
         page.descriptionTemplateForDescriptionContent = content =>
         {
-            var paragraph = content.GameObject.AddChild("Paragraph").Span(new Vector2(0, 1), new Vector2(1, 1), new Vector2(18, -10), new Vector2(-18, 0), new Vector2(0.5f, 1));
+            // Made at the column's width already, so the text is first measured at the width the stack gives it.
+            var inset = Sizes.AddonPage.ParagraphInset;
+            var paragraph = content.GameObject.AddChild("Paragraph").Span(new Vector2(0, 1), new Vector2(1, 1), new Vector2(inset, -10), new Vector2(-inset, 0), new Vector2(0.5f, 1));
             var label = kit.Label(paragraph, string.Empty, 21, Theme.Text, TextAlignment.UpperLeft);
             label.Overflow = TextOverflow.Overflow;
             label.LineSpacing = 1.1f;

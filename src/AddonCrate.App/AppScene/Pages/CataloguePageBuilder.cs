@@ -40,6 +40,7 @@ internal sealed class CataloguePageBuilder(PageFrame frame)
         scroll.ScrollSensitivity = 70;
         var cardsContent = view.AddChild("Content").Span(new Vector2(0, 1), new Vector2(1, 1), pivot: new Vector2(0.5f, 1));
         cardsContent.AddComponent<CardGrid>();
+        cardsContent.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         scroll.Content = cardsContent.RectTransform;
 
         var page = go.AddComponent<UISimplePage>();

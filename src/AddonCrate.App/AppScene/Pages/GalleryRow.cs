@@ -1,29 +1,26 @@
 using System.Numerics;
-using AddonCrate.Engine.Scene;
+using AddonCrate.Engine.UI;
 using AppScene.Kit;
 using UI.FixedScroll;
 
 namespace AppScene.Pages;
 
 /// <summary>
-/// Lays the gallery's active screenshots out in a row of equal slots, each centred in its slot, so the
-/// snapping scroll can centre one slot at a time. The gallery reads the slots' places before this layout
-/// runs, so whenever a slot moves it is told to read them again.
+/// A layout group that lays the gallery's active screenshots out in a row of equal slots, each centred in
+/// its slot, so the snapping scroll can centre one slot at a time. It reports the row's width as its
+/// preferred width (at least one slot), for a <see cref="ContentSizeFitter"/> on the same object. The
+/// gallery reads the slots' places in its update, before the layout step, so whenever a slot moves it
+/// is told to read them again.
 /// </summary>
-public sealed class GalleryRow : Component
+public sealed class GalleryRow : SlotLayout
 {
     public float slotWidth = Sizes.AddonPage.SlotWidth;
     public FixedScrollRect? gallery;
 
-    protected override void Awake() => Engine.AddLayoutHook(Arrange);
+    public override float PreferredWidth => Math.Max(1, ActiveChildren()) * slotWidth;
 
-    public void Arrange()
+    public override void ApplyLayout()
     {
-        if (GameObject.IsDestroyed)
-        {
-            return;
-        }
-
         var index = 0;
         var moved = false;
         foreach (var child in GameObject.Children)
@@ -43,7 +40,6 @@ public sealed class GalleryRow : Component
             index++;
         }
 
-        RectTransform.SetSizeWithCurrentAnchors(0, Math.Max(1, index) * slotWidth);
         if (moved && gallery is not null)
         {
             gallery.NeedRecalculateChildPositions = true;
