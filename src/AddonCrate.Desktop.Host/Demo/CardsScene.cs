@@ -1,6 +1,7 @@
 using System.Numerics;
 using AddonCrate.Engine;
 using AddonCrate.Engine.Drawing;
+using AddonCrate.Engine.Layout;
 using Desktop.Hosting;
 
 namespace Desktop.Demo;
@@ -18,25 +19,19 @@ public static class CardsScene
         var columns = (int)MathF.Ceiling(MathF.Sqrt(count * 16f / 9f));
         var rows = (int)MathF.Ceiling(count / (float)columns);
         var thumb = SceneKit.Quadrants(16);
-        var grid = SceneKit.Fill(engine, "Grid", root);
+        var grid = root.AddChild("Grid").Fill();
         grid.AddComponent<Drift>();
         var cellW = 1f / columns;
         var cellH = 1f / rows;
         for (var i = 0; i < count; i++)
         {
             var (col, row) = (i % columns, i / columns);
-            var card = engine.Scene.Create($"Card{i}", grid);
-            card.RectTransform.SetAnchors(new Vector2(col * cellW, 1 - ((row + 1) * cellH)), new Vector2((col + 1) * cellW, 1 - (row * cellH)));
-            card.RectTransform.SizeDelta = new Vector2(-2, -2);
+            var card = grid.AddChild($"Card{i}").Span(new Vector2(col * cellW, 1 - ((row + 1) * cellH)), new Vector2((col + 1) * cellW, 1 - (row * cellH)), Vector2.One, -Vector2.One);
             var hue = i % 7 / 7f;
             SceneKit.Paint(card, new Color(0.3f + (hue * 0.5f), 0.35f, 0.6f - (hue * 0.3f)));
-            var image = engine.Scene.Create("Image", card);
-            image.RectTransform.SetAnchors(new Vector2(0.1f, 0.4f), new Vector2(0.9f, 0.9f));
-            image.RectTransform.SizeDelta = Vector2.Zero;
+            var image = card.AddChild("Image").Span(new Vector2(0.1f, 0.4f), new Vector2(0.9f, 0.9f));
             SceneKit.Paint(image, Color.White).Texture = thumb;
-            var title = engine.Scene.Create("Title", card);
-            title.RectTransform.SetAnchors(new Vector2(0.05f, 0.05f), new Vector2(0.95f, 0.35f));
-            title.RectTransform.SizeDelta = Vector2.Zero;
+            var title = card.AddChild("Title").Span(new Vector2(0.05f, 0.05f), new Vector2(0.95f, 0.35f));
             SceneKit.Label(title, $"#{i}", 9);
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using AddonCrate.Engine;
 using AddonCrate.Engine.Drawing;
+using AddonCrate.Engine.Layout;
 using AddonCrate.Engine.UI;
 using Desktop.Hosting;
 
@@ -17,47 +18,47 @@ public static class ProbeScene
     public static void Build(Engine engine, HostServices services)
     {
         var root = SceneKit.Canvas(engine);
-        SceneKit.Paint(SceneKit.Fill(engine, "Back", root), Background).RaycastTarget = false;
+        SceneKit.Paint(root.AddChild("Back").Fill(), Background).RaycastTarget = false;
 
         // Bottom-left: red, with a half-transparent white veil over its right part (checks blending).
-        var red = SceneKit.Box(engine, "Red", root, new Vector2(0, 0), new Vector2(10, 10), new Vector2(100, 80));
+        var red = root.AddChild("Red").At(new Vector2(0, 0), new Vector2(10, 10), new Vector2(100, 80));
         SceneKit.Paint(red, new Color(1, 0, 0));
         red.AddComponent<ClickProbe>().Services = services;
-        var veil = SceneKit.Box(engine, "Veil", root, new Vector2(0, 0), new Vector2(60, 50), new Vector2(100, 80));
+        var veil = root.AddChild("Veil").At(new Vector2(0, 0), new Vector2(60, 50), new Vector2(100, 80));
         SceneKit.Paint(veil, new Color(1, 1, 1, 0.5f)).RaycastTarget = false;
 
         // Top-right: green; its rect is reported after every relayout.
-        var green = SceneKit.Box(engine, "Green", root, new Vector2(1, 1), new Vector2(-10, -10), new Vector2(100, 80));
+        var green = root.AddChild("Green").At(new Vector2(1, 1), new Vector2(-10, -10), new Vector2(100, 80));
         SceneKit.Paint(green, new Color(0, 1, 0));
         green.AddComponent<ClickProbe>().Services = services;
 
         // Bottom-right: a grey panel that clips a yellow bar three times its width.
-        var panel = SceneKit.Box(engine, "Panel", root, new Vector2(1, 0), new Vector2(-10, 10), new Vector2(120, 60));
+        var panel = root.AddChild("Panel").At(new Vector2(1, 0), new Vector2(-10, 10), new Vector2(120, 60));
         SceneKit.Paint(panel, new Color(0.5f, 0.5f, 0.5f)).RaycastTarget = false;
         panel.AddComponent<RectMask>();
-        var bar = SceneKit.Box(engine, "Bar", panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 20));
+        var bar = panel.AddChild("Bar").At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 20));
         SceneKit.Paint(bar, new Color(1, 1, 0)).RaycastTarget = false;
 
         // Top-left: a four-colour texture, beside it the same picture filled halfway from the left,
         // then a frame nine-sliced to 50×80 (its 8-pixel border keeps its width).
         var quads = SceneKit.Quadrants(64);
-        var tex = SceneKit.Box(engine, "Texture", root, new Vector2(0, 1), new Vector2(10, -10), new Vector2(80, 80));
+        var tex = root.AddChild("Texture").At(new Vector2(0, 1), new Vector2(10, -10), new Vector2(80, 80));
         SceneKit.Paint(tex, Color.White).Texture = quads;
-        var half = SceneKit.Box(engine, "Half", root, new Vector2(0, 1), new Vector2(100, -10), new Vector2(40, 80));
+        var half = root.AddChild("Half").At(new Vector2(0, 1), new Vector2(100, -10), new Vector2(40, 80));
         var halfImage = half.AddComponent<Image>();
         halfImage.Sprite = new Sprite(quads);
         halfImage.Type = ImageType.Filled;
         halfImage.FillMethod = FillMethod.Horizontal;
         halfImage.FillAmount = 0.5f;
         halfImage.RaycastTarget = false;
-        var frame = SceneKit.Box(engine, "Frame", root, new Vector2(0, 1), new Vector2(150, -10), new Vector2(50, 80));
+        var frame = root.AddChild("Frame").At(new Vector2(0, 1), new Vector2(150, -10), new Vector2(50, 80));
         var frameImage = frame.AddComponent<Image>();
         frameImage.Sprite = SceneKit.Frame();
         frameImage.Type = ImageType.Sliced;
         frameImage.RaycastTarget = false;
 
         // Left middle: a magenta square filled a quarter turn clockwise from the top: its top-right quarter.
-        var dial = SceneKit.Box(engine, "Dial", root, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(40, 40));
+        var dial = root.AddChild("Dial").At(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(40, 40));
         var dialImage = dial.AddComponent<Image>();
         dialImage.Color = new Color(1, 0, 1);
         dialImage.Type = ImageType.Filled;
@@ -68,7 +69,7 @@ public static class ProbeScene
         dialImage.RaycastTarget = false;
 
         // Middle: Latin and Cyrillic text.
-        var label = SceneKit.Box(engine, "Label", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 28));
+        var label = root.AddChild("Label").At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 28));
         SceneKit.Label(label, "Hello, Привет!", 20);
 
         var listener = root.AddComponent<ProbeListener>();

@@ -7,34 +7,13 @@ using AddonCrate.Engine.UI;
 
 namespace Desktop.Demo;
 
-/// <summary>Small helpers the host's scenes share to place rectangles.</summary>
+/// <summary>Small helpers the host's scenes share to paint and label what they place with <see cref="RectPlacement"/>.</summary>
 internal static class SceneKit
 {
     public static GameObject Canvas(Engine engine, string name = "Root")
     {
         var go = engine.Scene.Create(name);
         go.AddComponent<Canvas>();
-        return go;
-    }
-
-    /// <summary>An object anchored at one point of its parent, with its pivot on that point.</summary>
-    public static GameObject Box(Engine engine, string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var go = engine.Scene.Create(name, parent);
-        var rt = go.RectTransform;
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.Pivot = anchor;
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return go;
-    }
-
-    /// <summary>An object stretched over its whole parent.</summary>
-    public static GameObject Fill(Engine engine, string name, GameObject parent)
-    {
-        var go = engine.Scene.Create(name, parent);
-        go.RectTransform.Stretch();
         return go;
     }
 

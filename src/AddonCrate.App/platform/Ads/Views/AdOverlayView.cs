@@ -1,5 +1,6 @@
 using System.Numerics;
 using AddonCrate.Engine.Drawing;
+using AddonCrate.Engine.Layout;
 using AddonCrate.Engine.Scene;
 using AddonCrate.Engine.Text;
 using AddonCrate.Engine.UI;
@@ -40,11 +41,7 @@ public sealed class AdOverlayView : IAdOverlayView
     {
         var creative = banner.Creative ?? SandboxCreatives.Banners[0];
         var accent = Color.FromHex(creative.AccentHex);
-        var go = Create("Banner");
-        go.RectTransform.AnchorMin = new Vector2(0, 0);
-        go.RectTransform.AnchorMax = new Vector2(1, 0);
-        go.RectTransform.OffsetMin = Vector2.Zero;
-        go.RectTransform.OffsetMax = new Vector2(0, BannerHeight);
+        var go = Create("Banner").Span(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, BannerHeight));
         var strip = go.AddComponent<Image>();
         strip.Color = new Color(0.97f, 0.96f, 0.93f, 1);
         OverlayWidgets.Box(go, "Accent", new Vector2(0, 0), new Vector2(0, 1), accent, Vector2.Zero, new Vector2(8, 0));
@@ -71,8 +68,7 @@ public sealed class AdOverlayView : IAdOverlayView
 
     public void ShowConsentForm(ConsentFormPrompt prompt)
     {
-        var go = Create("ConsentForm");
-        go.RectTransform.Stretch();
+        var go = Create("ConsentForm").Fill();
         var dim = go.AddComponent<Image>();
         dim.Color = new Color(0, 0, 0, 0.6f);
         var panel = OverlayWidgets.Box(go, "Dialog", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Color.White, new Vector2(-300, -170), new Vector2(300, 170));
@@ -88,7 +84,7 @@ public sealed class AdOverlayView : IAdOverlayView
 
     private GameObject Create(string name)
     {
-        var go = _root.Engine.Scene.Create(name, _root);
+        var go = _root.AddChild(name);
         go.SetActive(false);
         return go;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using AddonCrate.Engine.Drawing;
+using AddonCrate.Engine.Layout;
 using AddonCrate.Engine.Scene;
 using AddonCrate.Engine.Text;
 using AddonCrate.Engine.UI;
@@ -23,21 +24,18 @@ internal sealed class FullScreenAdView : Component
     {
         _playback = playback;
         var accent = Color.FromHex(playback.Creative.AccentHex);
-        RectTransform.Stretch();
+        GameObject.Fill();
         var backdrop = GameObject.AddComponent<Image>();
         backdrop.Color = new Color(0.07f, 0.08f, 0.1f, 1f); // opaque: the page under must not ghost through the ad
         backdrop.RaycastTarget = true; // nothing under the ad can be touched
 
         OverlayWidgets.Box(GameObject, "Stage", new Vector2(0.08f, 0.3f), new Vector2(0.92f, 0.88f), accent * new Color(0.35f, 0.35f, 0.35f, 1));
-        _creative = GameObject.Engine.Scene.Create("Creative", GameObject);
+        _creative = GameObject.AddChild("Creative").At(new Vector2(0.5f, 0.59f), Vector2.Zero, new Vector2(360, 360), new Vector2(0.5f, 0.5f));
         var picture = _creative.AddComponent<Image>();
         picture.Sprite = creative;
         picture.Color = creative is null ? accent : Color.White;
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
-        _creative.RectTransform.AnchorMin = new Vector2(0.5f, 0.59f);
-        _creative.RectTransform.AnchorMax = new Vector2(0.5f, 0.59f);
-        _creative.RectTransform.SizeDelta = new Vector2(360, 360);
 
         OverlayWidgets.Label(GameObject, "Title", playback.Creative.Title, 44, Color.White, TextAlignment.MiddleCenter, new Vector2(0.1f, 0.19f), new Vector2(0.9f, 0.28f), FontStyle.Bold);
         OverlayWidgets.Label(GameObject, "Tagline", playback.Creative.Tagline, 24, new Color(0.85f, 0.87f, 0.9f, 1), TextAlignment.MiddleCenter, new Vector2(0.1f, 0.13f), new Vector2(0.9f, 0.19f));

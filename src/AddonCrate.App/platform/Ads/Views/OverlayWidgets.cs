@@ -1,22 +1,18 @@
 using System.Numerics;
 using AddonCrate.Engine.Drawing;
+using AddonCrate.Engine.Layout;
 using AddonCrate.Engine.Scene;
 using AddonCrate.Engine.Text;
 using AddonCrate.Engine.UI;
 
 namespace Platform.Ads.Views;
 
-/// <summary>Small builders for the overlay's pieces: boxes, labels and buttons placed by anchors.</summary>
+/// <summary>Small builders for the overlay's pieces in the sandbox ads' look: boxes, labels and buttons placed between anchors.</summary>
 internal static class OverlayWidgets
 {
     public static GameObject Box(GameObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Color color, Vector2 offsetMin = default, Vector2 offsetMax = default)
     {
-        var go = parent.Engine.Scene.Create(name, parent);
-        var rt = go.RectTransform;
-        rt.AnchorMin = anchorMin;
-        rt.AnchorMax = anchorMax;
-        rt.OffsetMin = offsetMin;
-        rt.OffsetMax = offsetMax;
+        var go = parent.AddChild(name).Span(anchorMin, anchorMax, offsetMin, offsetMax);
         var image = go.AddComponent<Image>();
         image.Color = color;
         image.RaycastTarget = false;
@@ -25,12 +21,7 @@ internal static class OverlayWidgets
 
     public static TextLabel Label(GameObject parent, string name, string text, float size, Color color, TextAlignment alignment, Vector2 anchorMin, Vector2 anchorMax, FontStyle style = FontStyle.Normal)
     {
-        var go = parent.Engine.Scene.Create(name, parent);
-        go.RectTransform.AnchorMin = anchorMin;
-        go.RectTransform.AnchorMax = anchorMax;
-        go.RectTransform.OffsetMin = Vector2.Zero;
-        go.RectTransform.OffsetMax = Vector2.Zero;
-        var label = go.AddComponent<TextLabel>();
+        var label = parent.AddChild(name).Span(anchorMin, anchorMax).AddComponent<TextLabel>();
         label.Text = text;
         label.FontSize = size;
         label.FontStyle = style;
