@@ -38,6 +38,7 @@ public static class Program
         if (checks is not null)
         {
             var app = AppSceneBuilder.Build(engine, options);
+            services.Shutdown.Add(() => app.StopAsync(ShutdownSteps.Limit));
             checks.Watch(app);
             WaitForPictures(app.Pictures.WhenDecoded(), engine);
             return;
@@ -48,6 +49,8 @@ public static class Program
         // pictures once the scene is built, so every run shows the same frames.
         var builder = AppSceneBuilder.Begin(engine, options);
         services.Startup.Add(builder.BuildNextStep);
+        // Closing the window (or a signal) during a download ends it as aborted and deletes its unfinished file.
+        services.Shutdown.Add(() => builder.StopAsync(ShutdownSteps.Limit));
         if (services.Options.IsScripted)
         {
             services.Startup.Add(() =>

@@ -122,6 +122,27 @@ public sealed class AppSceneBuilder
     /// <summary>Steps not built yet.</summary>
     public int StepsLeft => _steps.Count;
 
+    /// <summary>
+    /// What a closing window does with whatever is built so far: running downloads end as aborted (no
+    /// unfinished file stays in the data folder) and the services go.
+    /// </summary>
+    public async Task StopAsync(TimeSpan limit)
+    {
+        if (Built is { } app)
+        {
+            await app.StopAsync(limit);
+            return;
+        }
+
+        if (_services is { } services)
+        {
+            await services.Platform.Downloads.StopAllAsync(limit);
+            services.Platform.Dispose();
+        }
+
+        _ads?.Sandbox.Dispose();
+    }
+
     /// <summary>Builds the next part of the scene; true while parts are left after it (once none is, the scene is <see cref="Built"/>).</summary>
     public bool BuildNextStep()
     {

@@ -15,6 +15,8 @@ namespace AppScene;
 /// <summary>The built scene: its pages, the one loader, the ads and what the outside sees of it.</summary>
 public sealed class CatalogueApp : IDisposable
 {
+    private bool _disposed;
+
     public required Engine Engine { get; init; }
 
     public required AddonCatalogue Catalogue { get; init; }
@@ -51,8 +53,21 @@ public sealed class CatalogueApp : IDisposable
 
     public required ScrollRect CatalogueScroll { get; init; }
 
+    /// <summary>What a closing window does: running downloads end as aborted (no unfinished file stays), then the services go.</summary>
+    public async Task StopAsync(TimeSpan limit)
+    {
+        await Platform.Downloads.StopAllAsync(limit);
+        Dispose();
+    }
+
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
         Sandbox.Dispose();
         Platform.Dispose();
     }

@@ -20,6 +20,13 @@ public static class ProbeScene
         var root = SceneKit.Canvas(engine);
         SceneKit.Paint(root.AddChild("Back").Fill(), Background).RaycastTarget = false;
 
+        // The window's last work, as a scene with a download running leaves it: seen in the trace.
+        services.Shutdown.Add(() =>
+        {
+            services.Trace.Write("shutdown");
+            return Task.CompletedTask;
+        });
+
         // Bottom-left: red, with a half-transparent white veil over its right part (checks blending).
         var red = root.AddChild("Red").At(new Vector2(0, 0), new Vector2(10, 10), new Vector2(100, 80));
         SceneKit.Paint(red, new Color(1, 0, 0));

@@ -43,6 +43,7 @@ public sealed class EngineGame : Game
     private readonly HashSet<(int, string)> _shotsTaken = [];
     private readonly FrameCaptures _captures = new();
     private readonly StartupSteps _startup = new();
+    private readonly ShutdownSteps _shutdown = new();
     private readonly Task<BuiltEngine> _built;
     private Engine? _engine;
     private InputFeeder? _feeder;
@@ -60,6 +61,7 @@ public sealed class EngineGame : Game
     private bool? _pendingFocus;
     private bool _resizing;
     private bool _ranAhead;
+    private volatile string? _exitReason;
 
     public EngineGame(HostOptions options, SceneBuilder scene, ILoggerFactory logs, ITextFontSource? fonts = null)
     {
@@ -110,6 +112,7 @@ public sealed class EngineGame : Game
             Trace = built.Trace,
             Captures = _captures,
             Startup = _startup,
+            Shutdown = _shutdown,
         };
         _scene(engine, services);
         return built;
@@ -189,16 +192,36 @@ public sealed class EngineGame : Game
         _target = new FrameTarget(GraphicsDevice, offscreen: SdlLibrary.Load().CurrentVideoDriver == "offscreen");
     }
 
+    /// <summary>Runs the scene's shutdown steps, if they have not run yet (closing runs them; a failed run may not have).</summary>
+    public void RunShutdown() => _shutdown.Run(_logs.CreateLogger("Desktop"));
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        base.OnExiting(sender, args);
+        if (!args.Cancel)
+        {
+            // Before the window's resources (and the check trace) go, so the steps can still use them.
+            RunShutdown();
+        }
+    }
+
     protected override void Update(GameTime gameTime)
     {
-        if (_engine is null || _feeder is null)
+        if (_exitRequested)
         {
+            // Also before the engine is up: a signal during the start still closes the window.
+            _exitRequested = false;
+            if (_exitReason is { } why)
+            {
+                _trace?.Write("close " + why);
+            }
+
+            Exit();
             return;
         }
 
-        if (_exitRequested)
+        if (_engine is null || _feeder is null)
         {
-            Exit();
             return;
         }
 
@@ -276,9 +299,13 @@ public sealed class EngineGame : Game
         _mustDraw || !FirstFrameShown || _engine!.DrawList.Changed || _particles!.ActiveEffects > 0 || _captures.HasRequests ||
         _options.ScreenshotsAt.Count > 0;
 
-    /// <summary>Ends the run as closing the window does, from any thread (a termination signal).</summary>
-    public void RequestExit()
+    /// <summary>
+    /// Ends the run as closing the window does, from any thread (a termination signal, named in
+    /// <paramref name="why"/> for the check trace): the frame loop ends and the scene's shutdown steps run.
+    /// </summary>
+    public void RequestExit(string? why = null)
     {
+        _exitReason = why;
         _exitRequested = true;
         _tap?.Wake();
     }

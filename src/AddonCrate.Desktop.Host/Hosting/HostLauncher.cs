@@ -1,5 +1,5 @@
-using System.Runtime.InteropServices;
 using AddonCrate.Engine;
+using AddonCrate.Engine.Signals;
 using Desktop.Demo;
 using Desktop.Rendering;
 using Desktop.Sdl;
@@ -84,17 +84,12 @@ public static class HostLauncher
                 : scene;
             game = new EngineGame(options, run, logs, new EngineFontSource());
 
-            // Asked to stop (a logout, kill, Ctrl+C): end as closing the window does, so the run's end still
-            // happens (statistics, the window's place remembered) instead of the process just vanishing.
+            // Asked to stop (a logout, a kill, Ctrl+C, a closed terminal): end as closing the window does, so
+            // the run's end still happens (statistics, the window's place remembered, the scene's shutdown
+            // steps: a download stopped and its unfinished file deleted) instead of the process just vanishing.
+            // A second signal ends the program at once.
             var running = game;
-            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
-            void Stop(PosixSignalContext context)
-            {
-                context.Cancel = true;
-                running.RequestExit();
-            }
-
+            using var signals = new StopSignals(signal => running.RequestExit(signal.ToString()));
             game.Run();
             if (options.Stats)
             {
@@ -118,6 +113,7 @@ public static class HostLauncher
         }
         finally
         {
+            game?.RunShutdown();
             game?.Dispose();
         }
     }

@@ -20,6 +20,9 @@ public sealed class HostServices
     /// <summary>Work the scene leaves for after its first frame is on screen.</summary>
     public StartupSteps Startup { get; init; } = new();
 
+    /// <summary>Work the scene leaves for when the window closes, before the program ends.</summary>
+    public ShutdownSteps Shutdown { get; init; } = new();
+
     /// <summary>PNGs of chosen frames, saved once those frames are drawn.</summary>
     public FrameCaptures Captures { get; init; } = new();
 }

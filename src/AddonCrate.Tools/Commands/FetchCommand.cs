@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using AddonCrate.Engine;
+using AddonCrate.Engine.Signals;
 using AddonLoad;
 using Microsoft.Extensions.Logging;
 using Platform;
@@ -81,6 +82,9 @@ public static class FetchCommand
         var fetcher = new AddonLoaderOnDevice(platform, engine.Routines);
         Task<FetchEnd>? fetch = null;
         engine.Dispatcher.Post(() => fetch = fetcher.FetchAddon(localPath ?? source, null, check));
+        // Ctrl+C, a hang-up or a kill end the download as aborted: its unfinished file is deleted and the
+        // result still printed. The start is posted first, so the abort always finds the request.
+        using var signals = new StopSignals(_ => engine.Dispatcher.Post(fetcher.AbortRequest));
         using var stop = cancel.Register(() => engine.Dispatcher.Post(fetcher.AbortRequest));
 
         var bar = new ProgressBar(errors, showProgress, TimeProvider.System);
@@ -124,6 +128,8 @@ public static class FetchCommand
             LastDestination = Path.GetFullPath(destinationPath);
             return Last = inner.CreateGet(source, destinationPath, check);
         }
+
+        public Task StopAllAsync(TimeSpan limit) => inner.StopAllAsync(limit);
     }
 
     private sealed class ProgressBar(TextWriter writer, bool enabled, TimeProvider clock)

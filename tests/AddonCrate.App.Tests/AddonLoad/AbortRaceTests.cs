@@ -51,6 +51,8 @@ public sealed class AbortRaceTests
             Made.Add(request);
             return request;
         }
+
+        public Task StopAllAsync(TimeSpan limit) => Task.CompletedTask;
     }
 
     [Fact]

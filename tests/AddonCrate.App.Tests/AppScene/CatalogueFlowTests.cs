@@ -247,6 +247,25 @@ public sealed class CatalogueFlowTests
         await h.FramesUntil(() => h.LoadEvents.Count == 4, "the second load to end");
     }
 
+    [Fact]
+    public async Task Closing_the_app_mid_download_ends_it_and_leaves_no_unfinished_file()
+    {
+        using var h = new SceneHarness();
+        h.PassLoadingPage();
+        var key = Guid.NewGuid().ToString("N");
+        h.App.Loader.IsLoadFromServer = true;
+        h.App.Loader.ServerPathToMod = $"{_server.BaseUrl}/slow/{key}/slow.mcaddon";
+        h.App.Loader.AddonLoad();
+        await h.FramesUntil(() => Directory.GetFiles(h.Root, ".*.part").Length == 1, "the body to start arriving");
+
+        // What the window does when it is closed or signalled: no frame runs any more.
+        await h.App.StopAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Empty(Directory.GetFiles(h.Root, ".*.part"));
+        Assert.False(File.Exists(Path.Join(h.Root, "slow.mcaddon")));
+        _server.Gate(key).TrySetResult();
+    }
+
     private static ListOfLocalizedTexts Texts(int count) => new()
     {
         LocalizedTexts = Enumerable.Range(0, count)

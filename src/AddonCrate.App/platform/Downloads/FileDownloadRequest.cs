@@ -20,6 +20,7 @@ internal sealed class FileDownloadRequest : IDownloadRequest
     private readonly CancellationTokenSource _work;
     private readonly Lock _gate = new();
     private readonly FileCheck? _check;
+    private readonly TaskCompletionSource _ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private int _outcome;
     private long _received;
     private long _total = -1;
@@ -114,6 +115,9 @@ internal sealed class FileDownloadRequest : IDownloadRequest
         }
     }
 
+    /// <summary>Completes once the request has ended and its file work is done.</summary>
+    internal Task Ended => _ended.Task;
+
     public void Start()
     {
         lock (_gate)
@@ -131,6 +135,7 @@ internal sealed class FileDownloadRequest : IDownloadRequest
         }
 
         // Off the main thread from the first instruction: no part of the transfer may capture the frame's context.
+        _owner.Running.TryAdd(this, 0);
         _ = Task.Run(RunAsync);
     }
 
@@ -177,6 +182,8 @@ internal sealed class FileDownloadRequest : IDownloadRequest
         {
             Publish(ending);
         }
+
+        _owner.Running.TryRemove(this, out _);
     }
 
     private Ending Classify(Exception ex)
@@ -563,6 +570,7 @@ internal sealed class FileDownloadRequest : IDownloadRequest
         _fileError = ending.FileError;
         _isDamaged = ending.IsDamaged;
         Volatile.Write(ref _outcome, (int)ending.Outcome);
+        _ended.TrySetResult();
     }
 
     private sealed class SourceBody : IDisposable

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Net;
 using Microsoft.Extensions.Logging;
 
@@ -49,7 +50,32 @@ public sealed class HttpFileDownloader : IFileDownloader, IDisposable
     /// </summary>
     internal DownloadBufferPool Buffers { get; }
 
+    /// <summary>The requests started and not yet ended.</summary>
+    internal ConcurrentDictionary<FileDownloadRequest, byte> Running { get; } = new();
+
     public IDownloadRequest CreateGet(string source, string destinationPath, FileCheck? check = null) => new FileDownloadRequest(this, source, destinationPath, check);
+
+    /// <summary>
+    /// Aborts every download still running and waits, at most <paramref name="limit"/>, until each has ended
+    /// and deleted its unfinished body: what a closing program does, so no half file outlives it.
+    /// </summary>
+    public async Task StopAllAsync(TimeSpan limit)
+    {
+        var running = Running.Keys.ToList();
+        foreach (var request in running)
+        {
+            request.Abort();
+        }
+
+        try
+        {
+            await Task.WhenAll(running.Select(r => r.Ended)).WaitAsync(limit, Time).ConfigureAwait(false);
+        }
+        catch (TimeoutException)
+        {
+            Log.LogWarning("{Count} download(s) had not ended {Seconds} s after being stopped", Running.Count, limit.TotalSeconds);
+        }
+    }
 
     public void Dispose() => Client.Dispose();
 }

@@ -8,4 +8,7 @@ public interface IFileDownloader
     /// <paramref name="check"/>, a body of another size or SHA-256 is no success.
     /// </summary>
     IDownloadRequest CreateGet(string source, string destinationPath, FileCheck? check = null);
+
+    /// <summary>Aborts every running request and waits, at most <paramref name="limit"/>, for their unfinished files to go.</summary>
+    Task StopAllAsync(TimeSpan limit);
 }
