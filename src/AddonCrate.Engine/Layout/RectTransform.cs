@@ -52,9 +52,7 @@ public sealed class RectTransform : Component
         set
         {
             var offset = value - OffsetMin;
-            _sizeDelta -= offset;
-            _anchoredPosition += offset * (Vector2.One - _pivot);
-            MarkDirty();
+            SetPair(_anchoredPosition + (offset * (Vector2.One - _pivot)), _sizeDelta - offset);
         }
     }
 
@@ -65,9 +63,7 @@ public sealed class RectTransform : Component
         set
         {
             var offset = value - OffsetMax;
-            _sizeDelta += offset;
-            _anchoredPosition += offset * _pivot;
-            MarkDirty();
+            SetPair(_anchoredPosition + (offset * _pivot), _sizeDelta + offset);
         }
     }
 
@@ -124,19 +120,15 @@ public sealed class RectTransform : Component
 
     public void SetAnchors(Vector2 min, Vector2 max)
     {
-        _anchorMin = min;
-        _anchorMax = max;
-        MarkDirty();
+        Set(ref _anchorMin, min);
+        Set(ref _anchorMax, max);
     }
 
     /// <summary>Anchors to the parent's whole rectangle with no margin.</summary>
     public void Stretch()
     {
-        _anchorMin = Vector2.Zero;
-        _anchorMax = Vector2.One;
-        _sizeDelta = Vector2.Zero;
-        _anchoredPosition = Vector2.Zero;
-        MarkDirty();
+        SetAnchors(Vector2.Zero, Vector2.One);
+        SetPair(Vector2.Zero, Vector2.Zero);
     }
 
     /// <summary>Sets the width (axis 0) or height (axis 1) keeping the anchors.</summary>
@@ -145,8 +137,7 @@ public sealed class RectTransform : Component
         var parentSize = ParentRect().Size;
         var anchored = (axis == 0 ? _anchorMax.X - _anchorMin.X : _anchorMax.Y - _anchorMin.Y) *
                        (axis == 0 ? parentSize.X : parentSize.Y);
-        _sizeDelta = axis == 0 ? _sizeDelta with { X = size - anchored } : _sizeDelta with { Y = size - anchored };
-        MarkDirty();
+        Set(ref _sizeDelta, axis == 0 ? _sizeDelta with { X = size - anchored } : _sizeDelta with { Y = size - anchored });
     }
 
     /// <summary>Corners in screen pixels: bottom-left, top-left, top-right, bottom-right.</summary>
@@ -193,6 +184,14 @@ public sealed class RectTransform : Component
         {
             children[i].RectTransform.MarkDirty();
         }
+    }
+
+    // Layout code sets the same values frame after frame; only a real change may mark the subtree,
+    // or a steady layout would lay everything under it out again every frame.
+    private void SetPair(Vector2 anchoredPosition, Vector2 sizeDelta)
+    {
+        Set(ref _anchoredPosition, anchoredPosition);
+        Set(ref _sizeDelta, sizeDelta);
     }
 
     private void Set(ref Vector2 field, Vector2 value)

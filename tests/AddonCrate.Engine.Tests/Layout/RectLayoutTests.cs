@@ -209,6 +209,43 @@ public sealed class RectLayoutTests
         Assert.True(child.Version > version);
     }
 
+    public static TheoryData<string> Setters => ["anchors", "stretch", "size along an axis", "offset min", "offset max", "properties"];
+
+    [Theory]
+    [MemberData(nameof(Setters))]
+    public void Setting_what_a_rectangle_already_has_marks_nothing_for_layout(string setter)
+    {
+        var rt = _t.Engine.Scene.Create("Child", _panel).RectTransform;
+        _t.Engine.Scene.Create("Grandchild", rt.GameObject);
+        void Apply()
+        {
+            switch (setter)
+            {
+                case "anchors": rt.SetAnchors(new Vector2(0, 1), new Vector2(0, 1)); break;
+                case "stretch": rt.Stretch(); break;
+                case "size along an axis": rt.SetSizeWithCurrentAnchors(1, 288); break;
+                case "offset min": rt.OffsetMin = new Vector2(5, 6); break;
+                case "offset max": rt.OffsetMax = new Vector2(-7, -8); break;
+                default:
+                    rt.AnchoredPosition = new Vector2(3, 4);
+                    rt.SizeDelta = new Vector2(282, 288);
+                    rt.Pivot = new Vector2(0, 1);
+                    break;
+            }
+        }
+
+        Apply();
+        _t.Frame();
+        var changes = _t.Engine.Layout.ChangeCount;
+        var version = rt.Version;
+
+        Apply();
+        _t.Frame();
+
+        Assert.Equal(changes, _t.Engine.Layout.ChangeCount);
+        Assert.Equal(version, rt.Version);
+    }
+
     [Fact]
     public void Screen_facts_are_settable_and_world_space_is_screen_space()
     {
