@@ -37,7 +37,7 @@ public sealed class Engine
         Layout = new LayoutTracker();
         Scene = new SceneGraph(this);
         Layers = new CanvasLayers(Scene);
-        Renderer = new SceneRenderer(Layers);
+        Renderer = new SceneRenderer(Layers, () => _screen);
         Events = new EventSystem(new Raycaster(Layers), Log);
         Input = new InputState();
         Tweens = new TweenEngine(Clock, ReportError);

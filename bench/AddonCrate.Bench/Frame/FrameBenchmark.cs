@@ -23,6 +23,17 @@ public class FrameBenchmark
     [Params(100, 1_000, 10_000)]
     public int Cards { get; set; }
 
+    /// <summary>Whether the renderer culls (the default) and the card list tells it its cards run top to bottom.</summary>
+    [Params(false, true)]
+    public bool Culling { get; set; }
+
+    /// <summary>
+    /// Whether every card runs a small script each frame. Such a card costs its update whatever is on
+    /// screen, so only cards without one can cost nothing while off screen.
+    /// </summary>
+    [Params(true, false)]
+    public bool CardScripts { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -33,6 +44,11 @@ public class FrameBenchmark
         var content = _engine.Scene.Create("Content", canvas.GameObject);
         content.RectTransform.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         content.RectTransform.Pivot = new Vector2(0.5f, 1);
+        _engine.Renderer.Culling = Culling;
+        if (Culling)
+        {
+            content.AddComponent<ChildCulling>();
+        }
         for (var i = 0; i < Cards; i++)
         {
             var card = CreateCard(content, i);
@@ -51,7 +67,11 @@ public class FrameBenchmark
     private GameObject CreateCard(GameObject parent, int index)
     {
         var card = Box(parent, "Card", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -20 - (index * 220)), new Vector2(-40, 200));
-        card.AddComponent<BenchTicker>();
+        if (CardScripts)
+        {
+            card.AddComponent<BenchTicker>();
+        }
+
         card.AddComponent<CanvasGroup>();
         var preview = Box(card, "Preview", new Vector2(0, 0), new Vector2(0, 1), new Vector2(110, 0), new Vector2(200, -20));
         preview.AddComponent<RectMask>();

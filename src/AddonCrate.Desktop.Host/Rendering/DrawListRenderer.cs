@@ -48,6 +48,7 @@ public sealed class DrawListRenderer : IDisposable
     private int _batchesUsed;
     private SpriteBatch? _open;
     private Rectangle _scissor;
+    private RectF _scissorUp;
 
     public DrawListRenderer(GraphicsDevice device, ITextFontSource? fonts)
     {
@@ -212,7 +213,7 @@ public sealed class DrawListRenderer : IDisposable
     {
         if (cmd.Kind == DrawKind.Quad)
         {
-            if (cmd.Rect.Width <= 0 || cmd.Rect.Height <= 0)
+            if (cmd.Rect.Width <= 0 || cmd.Rect.Height <= 0 || !TryVisible(cmd.Rect, out var seen))
             {
                 return;
             }
@@ -235,11 +236,11 @@ public sealed class DrawListRenderer : IDisposable
             if (cmd.Material?.Shader == AddonCrate.Engine.UI.Image.RadialFillShader)
             {
                 // Drawn outside the sprite batch: give it a key of its own so nothing batches across it.
-                _order.Add(cmd.Rect, _radialKey);
+                _order.Add(seen, _radialKey);
                 return;
             }
 
-            _order.Add(cmd.Rect, gpu ?? _white);
+            _order.Add(seen, gpu ?? _white);
             return;
         }
 
@@ -254,11 +255,26 @@ public sealed class DrawListRenderer : IDisposable
             return;
         }
 
-        _segment.Add(new Pending(cmd, null, font));
         // Judge overlap by where the glyphs really land (with a pixel for antialiasing), not the line box.
         var b = font.TextBounds(cmd.Text, TextPosition(cmd));
-        var box = new RectF(b.X - 1, _height - b.Y2 - 1, b.X2 - b.X + 2, b.Y2 - b.Y + 2);
+        if (!TryVisible(new RectF(b.X - 1, _height - b.Y2 - 1, b.X2 - b.X + 2, b.Y2 - b.Y + 2), out var box))
+        {
+            return;
+        }
+
+        _segment.Add(new Pending(cmd, null, font));
         _order.Add(box, font is DynamicSpriteFont d ? d.FontSystem : font);
+    }
+
+    /// <summary>
+    /// The part of a draw's bounds inside the scissor. Only that part can overlap anything, so the draw order
+    /// sees no more than that, and a draw with nothing inside is left out (it would land in the grid's edge
+    /// cells with every other such draw and make ordering them quadratic).
+    /// </summary>
+    private bool TryVisible(RectF bounds, out RectF seen)
+    {
+        seen = bounds.Intersect(_scissorUp);
+        return seen.Width > 0 && seen.Height > 0;
     }
 
     /// <summary>A run's origin is the top of its line box, y up; FontStashSharp draws from there, y down.</summary>
@@ -324,6 +340,8 @@ public sealed class DrawListRenderer : IDisposable
 
         _open = _batches[_batchesUsed++];
         _scissor = scissor;
+        // Draw bounds are screen pixels (y up) at full size; a blur's small pass scissors in its own pixels.
+        _scissorUp = new RectF(scissor.X / _scale, _height - (scissor.Bottom / _scale), scissor.Width / _scale, scissor.Height / _scale);
         // Deferred: Begin and Draw only record sprites; the GPU sees them at End, in Submit.
         _open.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Scissored,
             transformMatrix: _scale == 1f ? null : Matrix.CreateScale(_scale));

@@ -61,8 +61,19 @@ public sealed class DrawList
         _previousCount = 0;
     }
 
+    /// <summary>
+    /// While set (by the scene renderer, around one object's drawables), quads and text runs that cannot show
+    /// in this part of the screen are not added at all, so they never count as a change either.
+    /// </summary>
+    internal Layout.RectF? CullView { get; set; }
+
     public void Add(in DrawCommand command)
     {
+        if (CullView is { } view && !MayShowIn(command, view))
+        {
+            return;
+        }
+
         if (Count == _items.Length)
         {
             Array.Resize(ref _items, _items.Length * 2);
@@ -83,4 +94,16 @@ public sealed class DrawList
         a.Kind == b.Kind && a.Rect == b.Rect && a.Uv == b.Uv && a.Color == b.Color && a.Origin == b.Origin &&
         a.FontSize.Equals(b.FontSize) && ReferenceEquals(a.Texture, b.Texture) && ReferenceEquals(a.Material, b.Material) &&
         ReferenceEquals(a.Font, b.Font) && ReferenceEquals(a.Source, b.Source) && string.Equals(a.Text, b.Text, StringComparison.Ordinal);
+
+    /// <summary>How far glyphs may reach outside their run's line box, in font sizes (overhangs, accents).</summary>
+    private const float TextOverhang = 0.5f;
+
+    private static bool MayShowIn(in DrawCommand c, Layout.RectF view) => c.Kind switch
+    {
+        DrawKind.Quad => c.Rect.Overlaps(view),
+        DrawKind.Text => Grow(c.Rect, c.FontSize * TextOverhang).Overlaps(view),
+        _ => true,
+    };
+
+    private static Layout.RectF Grow(Layout.RectF r, float by) => new(r.X - by, r.Y - by, r.Width + (2 * by), r.Height + (2 * by));
 }

@@ -1,17 +1,34 @@
 using AddonCrate.Engine.Layout;
 using AddonCrate.Engine.Scene;
+using AddonCrate.Engine.UI;
 
 namespace AddonCrate.Engine.Drawing;
 
-/// <summary>Walks the canvas layers in order and lets each drawable add its commands.</summary>
+/// <summary>
+/// Walks the canvas layers in order and lets each drawable add its commands. With <see cref="Culling"/> on
+/// (the default) the list keeps only what can be seen: a draw that misses its clip and the screen is
+/// dropped, a clip that leaves nothing of the screen skips its whole subtree, and a
+/// <see cref="ChildCulling"/> container walks only the children that meet the view. What remains is, draw
+/// for draw, what the full walk gives on screen.
+/// </summary>
 public sealed class SceneRenderer
 {
     private readonly CanvasLayers _layers;
+    private readonly Func<ScreenInfo> _screen;
 
-    internal SceneRenderer(CanvasLayers layers) => _layers = layers;
+    internal SceneRenderer(CanvasLayers layers, Func<ScreenInfo> screen)
+    {
+        _layers = layers;
+        _screen = screen;
+    }
+
+    /// <summary>Whether draws outside the screen and their clips are left out of the list.</summary>
+    public bool Culling { get; set; } = true;
 
     public void Render(DrawList list)
     {
+        var screen = _screen();
+        _view = new RectF(0, 0, screen.Width, screen.Height);
         list.BeginFrame();
         var layers = _layers.Ordered;
         for (var i = 0; i < layers.Count; i++)
@@ -22,7 +39,7 @@ public sealed class SceneRenderer
                 continue;
             }
 
-            DrawObject(layer.GameObject, list, ParentAlpha(layer.GameObject), null, isLayerRoot: true);
+            DrawObject(layer.GameObject, list, ParentAlpha(layer.GameObject), null, _view, isLayerRoot: true);
         }
 
         list.EndFrame();
@@ -48,7 +65,10 @@ public sealed class SceneRenderer
         return alpha;
     }
 
-    private void DrawObject(GameObject go, DrawList list, float alpha, RectF? clip, bool isLayerRoot)
+    private RectF _view;
+
+    /// <param name="view">The part of the screen the object's draws can show in: its clip on the screen.</param>
+    private void DrawObject(GameObject go, DrawList list, float alpha, RectF? clip, RectF view, bool isLayerRoot)
     {
         if (!go.ActiveInHierarchy)
         {
@@ -82,6 +102,7 @@ public sealed class SceneRenderer
         if ((traits & ComponentTraits.Drawable) != 0)
         {
             var context = new DrawContext(alpha, clip);
+            list.CullView = Culling ? view : null;
             for (var i = 0; i < components.Count; i++)
             {
                 if (components[i] is IDrawable drawable && components[i].Enabled)
@@ -89,6 +110,8 @@ public sealed class SceneRenderer
                     drawable.Draw(list, context);
                 }
             }
+
+            list.CullView = null;
         }
 
         var pushedClip = false;
@@ -99,6 +122,12 @@ public sealed class SceneRenderer
                 if (components[i] is IClipper clipper && components[i].Enabled && clipper.TryGetClipRect(out var rect))
                 {
                     clip = clip is { } outer ? outer.Intersect(rect) : rect;
+                    view = view.Intersect(rect);
+                    if (Culling && !HasArea(view))
+                    {
+                        return; // nothing under this clip reaches the screen
+                    }
+
                     list.Add(new DrawCommand { Kind = DrawKind.PushClip, Rect = clip.Value, Source = components[i] });
                     pushedClip = true;
                     break;
@@ -107,9 +136,16 @@ public sealed class SceneRenderer
         }
 
         var children = go.ChildList;
-        for (var i = 0; i < children.Count; i++)
+        var culler = Culling && children.Count > 0 && (traits & ComponentTraits.ChildCuller) != 0
+            ? go.GetComponent<ChildCulling>() is { Enabled: true } found ? found : null
+            : null;
+        var (from, to) = culler?.ChildrenMeeting(view) ?? (0, children.Count);
+        for (var i = from; i < to; i++)
         {
-            DrawObject(children[i], list, alpha, clip, isLayerRoot: false);
+            if (culler is null || children[i].RectTransform.WorldRect.Overlaps(view))
+            {
+                DrawObject(children[i], list, alpha, clip, view, isLayerRoot: false);
+            }
         }
 
         if (pushedClip)
@@ -117,4 +153,6 @@ public sealed class SceneRenderer
             list.Add(new DrawCommand { Kind = DrawKind.PopClip });
         }
     }
+
+    private static bool HasArea(RectF r) => r.Width > 0 && r.Height > 0;
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using AddonCrate.Engine.Drawing;
 using AddonCrate.Engine.Layout;
 using AddonCrate.Engine.Scene;
+using AddonCrate.Engine.UI;
 
 namespace AddonCrate.Engine.Input;
 
@@ -94,8 +95,15 @@ public sealed class Raycaster
         if (!clippedOut)
         {
             var children = go.ChildList;
-            for (var i = children.Count - 1; i >= 0; i--)
+            var culler = (traits & ComponentTraits.ChildCuller) != 0 && go.GetComponent<ChildCulling>() is { Enabled: true } found ? found : null;
+            var (from, to) = culler?.ChildrenAt(p) ?? (0, children.Count);
+            for (var i = to - 1; i >= from; i--)
             {
+                if (culler is not null && !children[i].RectTransform.WorldRect.Contains(p))
+                {
+                    continue;
+                }
+
                 var hit = Visit(children[i], p, isLayerRoot: false);
                 if (hit is not null)
                 {

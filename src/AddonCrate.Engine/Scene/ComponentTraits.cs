@@ -1,6 +1,7 @@
 using AddonCrate.Engine.Drawing;
 using AddonCrate.Engine.Input;
 using AddonCrate.Engine.Layout;
+using AddonCrate.Engine.UI;
 
 namespace AddonCrate.Engine.Scene;
 
@@ -17,6 +18,7 @@ internal enum ComponentTraits
     RaycastTarget = 4,
     Canvas = 8,
     Group = 16,
+    ChildCuller = 32,
 }
 
 internal static class ComponentTraitsOf
@@ -26,5 +28,6 @@ internal static class ComponentTraitsOf
         (c is IClipper ? ComponentTraits.Clipper : 0) |
         (c is IRaycastTarget ? ComponentTraits.RaycastTarget : 0) |
         (c is Canvas ? ComponentTraits.Canvas : 0) |
-        (c is CanvasGroup ? ComponentTraits.Group : 0);
+        (c is CanvasGroup ? ComponentTraits.Group : 0) |
+        (c is ChildCulling ? ComponentTraits.ChildCuller : 0);
 }

@@ -188,10 +188,13 @@ public sealed class DrawListTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_steady_frame_allocates_nothing(bool oneThingMoves)
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    public void A_steady_frame_allocates_nothing(bool oneThingMoves, bool culling)
     {
+        _t.Engine.Renderer.Culling = culling;
         // A page of cards with updates, a routine that waits every frame, a clip and groups.
         var canvas = _t.CreateCanvas();
         canvas.ReferenceResolution = new Vector2(1080, 1920);
@@ -232,7 +235,8 @@ public sealed class DrawListTests
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
-        Assert.Equal(61 + 2, _t.Engine.DrawList.Count); // 60 quads, the viewport, its clip push and pop
+        // Culled: what the viewport shows of the cards, the viewport, its clip push and pop; else all 60 quads too.
+        Assert.Equal(culling ? 26 : 61 + 2, _t.Engine.DrawList.Count);
         Assert.Equal(1400, ticks);
 
         void Step(int i)

@@ -214,6 +214,7 @@ public sealed class TextLabelTests
         var (f, label) = Label("Scaled text here", width: 300);
         var unscaled = label.PreferredWidth;
         f.Root.GetComponent<AddonCrate.Engine.Layout.Canvas>()!.ReferenceResolution = new Vector2(400, 300); // scale 2
+        f.Engine.Renderer.Culling = false; // doubled, the box reaches past the screen's top; the runs are what is read here
         var commands = TextCommands(f);
         Assert.Equal(40, commands[0].FontSize);
         Assert.InRange(label.PreferredWidth, unscaled - 2, unscaled + 2);
