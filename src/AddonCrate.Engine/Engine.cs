@@ -38,11 +38,12 @@ public sealed class Engine
         Scene = new SceneGraph(this);
         Layers = new CanvasLayers(Scene);
         Renderer = new SceneRenderer(Layers, () => _screen);
-        Events = new EventSystem(new Raycaster(Layers), Log);
+        Events = new EventSystem(new Raycaster(Layers), () => _screen, Log);
         Input = new InputState();
         Tweens = new TweenEngine(Clock, ReportError);
         AddFrameHook(Tweens.Update);
         Fonts = options.Fonts ?? new FontLibrary(options.FontFolder ?? FontLibrary.DefaultFolder);
+        Clipboard = options.Clipboard ?? new MemoryClipboard();
         UILayout = new LayoutRebuilder();
         AddLayoutHook(UILayout.Run);
         Dispatcher.BindToCurrentThread();
@@ -67,6 +68,9 @@ public sealed class Engine
     public EventSystem Events { get; }
 
     public InputState Input { get; }
+
+    /// <summary>The system clipboard's text (the host's; an in-memory one headless).</summary>
+    public IClipboard Clipboard { get; }
 
     public DrawList DrawList { get; } = new();
 

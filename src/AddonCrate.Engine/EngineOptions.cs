@@ -15,6 +15,9 @@ public sealed class EngineOptions
     /// <summary>Folder of the font files labels use; defaults to content/fonts beside the program.</summary>
     public string? FontFolder { get; init; }
 
+    /// <summary>The system clipboard (the host gives its own); null keeps an in-memory one.</summary>
+    public Input.IClipboard? Clipboard { get; init; }
+
     /// <summary>A font library to share between engines (tests, benchmarks); overrides <see cref="FontFolder"/>.</summary>
     public Text.FontLibrary? Fonts { get; init; }
 }

@@ -7,13 +7,17 @@ namespace AddonCrate.Engine.Input;
 /// <summary>
 /// Routes the primary pointer to components: down, up and click to the object pressed; drags to the
 /// drag handler found at the press once the pointer moved past the threshold (a drag is never also
-/// a click); enter/exit for hover; the wheel to the scroll handler under the pointer.
+/// a click); enter/exit for hover; the wheel to the scroll handler under the pointer. It also keeps
+/// the keyboard focus: a press focuses what it lands on (or nothing), Tab moves through the controls a
+/// click could reach, and keys and text go to the focused object first.
 /// </summary>
 public sealed class EventSystem
 {
     private readonly Raycaster _raycaster;
     private readonly ILogger _log;
     private readonly PointerEventData _data = new();
+    private readonly FocusOrder _focusOrder;
+    private GameObject? _selected;
     private GameObject? _hover;
     private GameObject? _pressObject;
     private GameObject? _clickObject;
@@ -21,10 +25,109 @@ public sealed class EventSystem
     private bool _pressed;
     private bool _pointerSeen;
 
-    internal EventSystem(Raycaster raycaster, ILogger log)
+    internal EventSystem(Raycaster raycaster, Func<Layout.ScreenInfo> screen, ILogger log)
     {
         _raycaster = raycaster;
         _log = log;
+        _focusOrder = new FocusOrder(raycaster, screen);
+    }
+
+    /// <summary>The object with the keyboard focus, or null.</summary>
+    public GameObject? Selected => _selected;
+
+    /// <summary>
+    /// Whether the focus should be drawn: it was moved by the keyboard and the mouse has not moved since
+    /// (a person who clicks does not need a ring around what they clicked).
+    /// </summary>
+    public bool FocusVisible { get; private set; }
+
+    /// <summary>Whether Tab and Shift+Tab move the focus when the focused object does not take them.</summary>
+    public bool TabNavigation { get; set; } = true;
+
+    /// <summary>The focused object's text input while it wants text, else null (a host starts its text input only then).</summary>
+    public ITextInputHandler? TextInputTarget =>
+        _selected is { ActiveInHierarchy: true } go && FindOn<ITextInputHandler>(go) is { AcceptsText: true } t ? t : null;
+
+    /// <summary>
+    /// Gives the keyboard focus to <paramref name="go"/> (null: to nothing). <paramref name="showFocus"/>
+    /// says the keyboard moved it, so it is drawn.
+    /// </summary>
+    public void SetSelected(GameObject? go, bool showFocus = false)
+    {
+        FocusVisible = go is not null && showFocus;
+        if (go == _selected)
+        {
+            return;
+        }
+
+        var old = _selected;
+        _selected = go;
+        if (old is not null && FindOn<ISelectHandler>(old) is { } leaving)
+        {
+            Safely(leaving, h => h.OnDeselect());
+        }
+
+        if (go is not null && FindOn<ISelectHandler>(go) is { } entering)
+        {
+            Safely(entering, h => h.OnSelect());
+        }
+    }
+
+    /// <summary>Moves the focus to the next (or previous) control Tab stops at; false when there is none.</summary>
+    public bool MoveFocus(bool backward = false)
+    {
+        var next = _focusOrder.Next(_selected, backward);
+        if (next is null)
+        {
+            return false;
+        }
+
+        SetSelected(next, showFocus: true);
+        return true;
+    }
+
+    /// <summary>The controls Tab stops at now, in order (what a click at their centre would reach).</summary>
+    public IReadOnlyList<GameObject> TabStops() => _focusOrder.Collect();
+
+    /// <summary>Lets go of a focus whose object is gone or hidden.</summary>
+    internal void DropLostFocus()
+    {
+        if (_selected is { } go && (go.IsDestroyed || !go.ActiveInHierarchy))
+        {
+            SetSelected(null);
+        }
+    }
+
+    /// <summary>A key press: the focused object first, then Tab navigation. True when it was taken.</summary>
+    internal bool KeyPressed(KeyPress press)
+    {
+        if (_selected is { ActiveInHierarchy: true } go && FindOn<IKeyHandler>(go) is { } handler)
+        {
+            var taken = false;
+            Safely(handler, h => taken = h.OnKey(press));
+            if (taken)
+            {
+                return true;
+            }
+        }
+
+        return TabNavigation && press.Key == Key.Tab && (press.Modifiers & ~KeyModifiers.Shift) == 0 && MoveFocus(press.Shift);
+    }
+
+    internal void TextEntered(string text)
+    {
+        if (TextInputTarget is { } target)
+        {
+            Safely(target, h => h.OnTextInput(text));
+        }
+    }
+
+    internal void Composing(string text, int cursor)
+    {
+        if (TextInputTarget is { } target)
+        {
+            Safely(target, h => h.OnComposition(text, cursor));
+        }
     }
 
     /// <summary>Pixels the pointer must move before a press becomes a drag.</summary>
@@ -49,6 +152,7 @@ public sealed class EventSystem
         _data.Used = false;
         var hit = _raycaster.RaycastTop(p);
         _data.PointerEnter = hit;
+        SetSelected(ObjectOf(Raycaster.FindHandler<ISelectHandler>(hit)));
 
         var down = Raycaster.FindHandler<IPointerDownHandler>(hit);
         var click = Raycaster.FindHandler<IPointerClickHandler>(hit);
@@ -74,6 +178,11 @@ public sealed class EventSystem
 
     internal void PointerMove(Vector2 p)
     {
+        if (p != _data.Position)
+        {
+            FocusVisible = false;
+        }
+
         _data.Delta = p - _data.Position;
         _data.Position = p;
         Hover(p);

@@ -12,6 +12,7 @@ public sealed class InputState
     private readonly List<InputEvent> _processing = [];
     private readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _downThisFrame = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _pressedThisFrame = new bool[Enum.GetValues<Key>().Length];
 
     /// <summary>True in the frame in which the primary pointer went down.</summary>
     public bool PointerPressedThisFrame { get; private set; }
@@ -27,12 +28,22 @@ public sealed class InputState
     /// <summary>Whether the back key (Escape) went down this frame.</summary>
     public bool BackPressedThisFrame => _downThisFrame[(int)Key.Back];
 
+    /// <summary>Whether the key went down this frame and the focused control did not take it.</summary>
     public bool GetKeyDown(Key key) => _downThisFrame[(int)key];
+
+    /// <summary>Like <see cref="GetKeyDown"/>, and also true for the keyboard's repeats while the key is held.</summary>
+    public bool GetKeyPressed(Key key) => _pressedThisFrame[(int)key];
 
     public bool GetKey(Key key) => _held[(int)key];
 
     /// <summary>Whether events wait for the next frame's input step.</summary>
     public bool HasPending => _queue.Count > 0;
+
+    /// <summary>The modifier keys held now (as of the last event handled).</summary>
+    public KeyModifiers Modifiers =>
+        (_held[(int)Key.Shift] ? KeyModifiers.Shift : 0) |
+        (_held[(int)Key.Control] ? KeyModifiers.Control : 0) |
+        (_held[(int)Key.Alt] ? KeyModifiers.Alt : 0);
 
     public void PointerDown(Vector2 screen) => _queue.Add(new InputEvent(InputEventKind.PointerDown, screen));
 
@@ -43,7 +54,21 @@ public sealed class InputState
     /// <summary>Wheel notches at a screen position; positive y scrolls content up (away from the user).</summary>
     public void Scroll(Vector2 screen, Vector2 notches) => _queue.Add(new InputEvent(InputEventKind.Scroll, screen, notches));
 
-    public void KeyDown(Key key) => _queue.Add(new InputEvent(InputEventKind.KeyDown, Key: key));
+    /// <summary>A key went down; <paramref name="repeat"/> for the keyboard's repeats while it is held.</summary>
+    public void KeyDown(Key key, bool repeat = false) => _queue.Add(new InputEvent(InputEventKind.KeyDown, Key: key, Repeat: repeat));
+
+    /// <summary>Text the window system's text input committed (after keyboard layouts, dead keys, input methods).</summary>
+    public void TextInput(string text)
+    {
+        if (!string.IsNullOrEmpty(text))
+        {
+            _queue.Add(new InputEvent(InputEventKind.Text, Text: text));
+        }
+    }
+
+    /// <summary>An input method's text being composed, with its cursor; empty when the composition ended.</summary>
+    public void Composition(string text, int cursor) =>
+        _queue.Add(new InputEvent(InputEventKind.Composition, Text: text ?? "", Cursor: cursor));
 
     public void KeyUp(Key key) => _queue.Add(new InputEvent(InputEventKind.KeyUp, Key: key));
 
@@ -63,6 +88,8 @@ public sealed class InputState
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
         Array.Clear(_downThisFrame);
+        Array.Clear(_pressedThisFrame);
+        events.DropLostFocus();
 
         // Handlers may queue more input (scripted tests); that waits for the next frame.
         _processing.Clear();
@@ -102,18 +129,35 @@ public sealed class InputState
                     events.Scroll(e.Position, e.Scroll);
                     break;
                 case InputEventKind.KeyDown:
-                    if (!_held[(int)e.Key])
+                {
+                    // A key already held comes again only as the keyboard's repeat.
+                    var repeat = e.Repeat || _held[(int)e.Key];
+                    _held[(int)e.Key] = true;
+                    if (events.KeyPressed(new KeyPress(e.Key, Modifiers, repeat)))
+                    {
+                        break; // the focused control took it
+                    }
+
+                    _pressedThisFrame[(int)e.Key] = true;
+                    if (!repeat)
                     {
                         _downThisFrame[(int)e.Key] = true;
                     }
 
-                    _held[(int)e.Key] = true;
                     break;
+                }
+
                 case InputEventKind.KeyUp:
                     _held[(int)e.Key] = false;
                     break;
                 case InputEventKind.Focus:
                     raiseFocus(e.Focus);
+                    break;
+                case InputEventKind.Text:
+                    events.TextEntered(e.Text!);
+                    break;
+                case InputEventKind.Composition:
+                    events.Composing(e.Text!, e.Cursor);
                     break;
             }
         }

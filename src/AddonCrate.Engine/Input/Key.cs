@@ -1,6 +1,9 @@
 namespace AddonCrate.Engine.Input;
 
-/// <summary>The keys the application reacts to. Back is Escape on a desktop.</summary>
+/// <summary>
+/// The keys the application reacts to. Back is Escape on a desktop. Shift, Control and Alt stand for
+/// either key of their pair; the letter keys are the ones shortcuts use (text itself arrives as text).
+/// </summary>
 public enum Key
 {
     Back,
@@ -15,4 +18,15 @@ public enum Key
     PageDown,
     Home,
     End,
+    Backspace,
+    Delete,
+    Shift,
+    Control,
+    Alt,
+    A,
+    C,
+    F,
+    V,
+    X,
+    Slash,
 }

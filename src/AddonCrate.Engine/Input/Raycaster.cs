@@ -16,6 +16,8 @@ public sealed class Raycaster
 
     internal Raycaster(CanvasLayers layers) => _layers = layers;
 
+    internal CanvasLayers Layers => _layers;
+
     /// <summary>The object of the top-most hit target, or null.</summary>
     public GameObject? RaycastTop(Vector2 screenPoint)
     {

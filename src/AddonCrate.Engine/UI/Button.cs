@@ -2,8 +2,8 @@ using AddonCrate.Engine.Input;
 
 namespace AddonCrate.Engine.UI;
 
-/// <summary>Runs its click handlers, in the order they were added, when clicked while interactable.</summary>
-public class Button : Selectable, IPointerClickHandler
+/// <summary>Runs its click handlers, in the order they were added, when clicked (or Enter or Space pressed on it) while interactable.</summary>
+public class Button : Selectable, IPointerClickHandler, IKeyHandler
 {
     public ActionList OnClick { get; } = new();
 
@@ -22,5 +22,20 @@ public class Button : Selectable, IPointerClickHandler
         {
             OnClick.Invoke();
         }
+    }
+
+    public virtual bool OnKey(KeyPress press)
+    {
+        if (press.Is(Key.Enter) || press.Is(Key.Space))
+        {
+            if (!press.IsRepeat)
+            {
+                Press();
+            }
+
+            return true;
+        }
+
+        return false;
     }
 }

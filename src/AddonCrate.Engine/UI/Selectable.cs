@@ -7,9 +7,10 @@ namespace AddonCrate.Engine.UI;
 /// <summary>
 /// A control the pointer can press: tracks hover and press and tints its target graphic for the
 /// normal, highlighted, pressed and disabled states. It reacts only while interactable, which also
-/// needs every canvas group above to be interactable.
+/// needs every canvas group above to be interactable. It can hold the keyboard focus (a click gives it,
+/// Tab reaches it unless <see cref="TakesTabFocus"/> is off).
 /// </summary>
-public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler
 {
     private bool _hovered;
     private bool _pressed;
@@ -24,6 +25,26 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public bool IsPressed => _pressed;
 
     public bool IsHovered => _hovered;
+
+    /// <summary>Whether Tab stops here (controls reached by arrow keys instead, such as cards, turn it off).</summary>
+    public bool TakesTabFocus { get; set; } = true;
+
+    /// <summary>Whether it holds the keyboard focus.</summary>
+    public bool IsFocused => Engine.Events.Selected == GameObject;
+
+    /// <summary>Whether its focus should be drawn: focused by the keyboard, and the mouse has not moved since.</summary>
+    public bool ShowsFocus => IsFocused && Engine.Events.FocusVisible;
+
+    /// <summary>Takes the keyboard focus; <paramref name="showFocus"/> when the keyboard moved it here.</summary>
+    public void Select(bool showFocus = false) => Engine.Events.SetSelected(GameObject, showFocus);
+
+    public virtual void OnSelect()
+    {
+    }
+
+    public virtual void OnDeselect()
+    {
+    }
 
     /// <summary>Interactable here and in every canvas group above, and active.</summary>
     public bool IsInteractable() => Interactable && IsActiveAndEnabled && CanvasGroup.IsInteractable(GameObject);

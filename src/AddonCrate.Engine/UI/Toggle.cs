@@ -7,7 +7,7 @@ namespace AddonCrate.Engine.UI;
 /// and <see cref="OnValueChanged"/> reports each real change (setting the state it already has
 /// reports nothing).
 /// </summary>
-public class Toggle : Selectable, IPointerClickHandler
+public class Toggle : Selectable, IPointerClickHandler, IKeyHandler
 {
     private bool _isOn;
     private Graphic? _graphic;
@@ -39,6 +39,22 @@ public class Toggle : Selectable, IPointerClickHandler
         {
             IsOn = !IsOn;
         }
+    }
+
+    /// <summary>Enter and Space flip it, as a click does.</summary>
+    public virtual bool OnKey(KeyPress press)
+    {
+        if (!press.Is(Key.Enter) && !press.Is(Key.Space))
+        {
+            return false;
+        }
+
+        if (!press.IsRepeat && IsInteractable())
+        {
+            IsOn = !IsOn;
+        }
+
+        return true;
     }
 
     private void Set(bool value, bool notify)
