@@ -53,6 +53,7 @@ public sealed class EngineGame : Game
     private MonoGameAudio? _audio;
     private GlFlush? _flush;
     private SdlEventTap? _tap;
+    private TextInputSwitch? _textInput;
     private FrameTarget? _target;
     private FramePacer? _pacer;
     private bool _mustDraw = true;
@@ -101,6 +102,7 @@ public sealed class EngineGame : Game
             Clock = _scriptClock ?? TimeProvider.System,
             Screen = new ScreenInfo(_options.Width, _options.Height),
             Log = _logs.CreateLogger("Engine"),
+            Clipboard = new SdlClipboard(SdlLibrary.Load()),
         });
         var built = new BuiltEngine(engine, new InputFeeder(engine.Input), new ParticleRenderer(new Random(1234)), new HostTrace(_options.Trace), new MonoGameAudio(log));
         var services = new HostServices
@@ -170,6 +172,7 @@ public sealed class EngineGame : Game
 
         var sdl = SdlLibrary.Load();
         _tap = new SdlEventTap(sdl);
+        _textInput = new TextInputSwitch(sdl);
         _flush = RunsAhead ? GlFlush.Find(sdl) : null;
         if (!_options.IsScripted)
         {
@@ -340,6 +343,7 @@ public sealed class EngineGame : Game
         var started = _stats.Timestamp();
         engine.RunFrame();
         _stats.AddEngineTime(started);
+        _textInput!.Follow(engine.Events.TextInputTarget, ClientSize().Y);
         _particles!.Update(engine.Clock.DeltaTime);
     }
 
@@ -538,6 +542,9 @@ public sealed class EngineGame : Game
                     break;
                 case ScriptVerb.Focus:
                     input.SetFocus(e.Focus);
+                    break;
+                case ScriptVerb.Text:
+                    input.TextInput(e.Text);
                     break;
                 case ScriptVerb.Resize:
                     Resize(e.Width, e.Height);

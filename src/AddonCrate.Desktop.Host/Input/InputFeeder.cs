@@ -31,7 +31,13 @@ public sealed class InputFeeder
             switch (e.Kind)
             {
                 case WindowInputKind.KeyDown:
-                    _input.KeyDown(e.Key);
+                    _input.KeyDown(e.Key, e.Repeat);
+                    break;
+                case WindowInputKind.Text:
+                    _input.TextInput(e.Text ?? "");
+                    break;
+                case WindowInputKind.Composition:
+                    _input.Composition(e.Text ?? "", e.X);
                     break;
                 case WindowInputKind.KeyUp:
                     _input.KeyUp(e.Key);

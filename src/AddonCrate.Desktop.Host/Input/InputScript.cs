@@ -17,9 +17,11 @@ namespace Desktop.Input;
 /// FRAME keydown NAME   key goes down (keyup NAME releases it)
 /// FRAME focus on|off   the window gains or loses focus
 /// FRAME resize W H     the window's client area becomes W×H pixels
+/// FRAME text WORDS     the window system's text input delivers WORDS (the rest of the line, no '#')
 /// </code>
 /// FRAME counts from 1 (the first frame the window runs). NAME is a key of the engine
-/// (Back, Left, Right, Up, Down, Enter, Space, Tab, PageUp, PageDown, Home, End) or Escape for Back.
+/// (Back, Left, Right, Up, Down, Enter, Space, Tab, PageUp, PageDown, Home, End, Backspace, Delete,
+/// Shift, Control, Alt, A, C, F, V, X, Slash) or Escape for Back.
 /// </summary>
 public sealed class InputScript
 {
@@ -55,7 +57,9 @@ public sealed class InputScript
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             try
             {
-                events.Add(ParseLine(parts));
+                events.Add(parts is [_, var verb, ..] && verb.Equals("text", StringComparison.OrdinalIgnoreCase)
+                    ? new ScriptedInput(Frame(parts[0]), ScriptVerb.Text) { Text = TextAfterVerb(line) }
+                    : ParseLine(parts));
             }
             catch (FormatException ex)
             {
@@ -66,6 +70,21 @@ public sealed class InputScript
         return new InputScript(events);
     }
 
+    /// <summary>What follows "FRAME text " on the line, inner spaces kept.</summary>
+    private static string TextAfterVerb(string line)
+    {
+        var rest = line.AsSpan();
+        for (var word = 0; word < 2; word++)
+        {
+            rest = rest.TrimStart();
+            var end = rest.IndexOfAny(' ', '\t');
+            rest = end < 0 ? [] : rest[end..];
+        }
+
+        var text = rest.TrimStart().ToString();
+        return text.Length > 0 ? text : throw new FormatException("'text' takes the text to type");
+    }
+
     private static ScriptedInput ParseLine(string[] p)
     {
         if (p.Length < 2)
@@ -73,11 +92,7 @@ public sealed class InputScript
             throw new FormatException("expected FRAME VERB ...");
         }
 
-        var frame = Int(p[0]);
-        if (frame < 1)
-        {
-            throw new FormatException("frames count from 1");
-        }
+        var frame = Frame(p[0]);
 
         var verb = p[1].ToLowerInvariant() switch
         {
@@ -139,6 +154,12 @@ public sealed class InputScript
         return Enum.TryParse<Key>(name, ignoreCase: true, out var key) && Enum.IsDefined(key)
             ? key
             : throw new FormatException($"unknown key '{name}'");
+    }
+
+    private static int Frame(string s)
+    {
+        var frame = Int(s);
+        return frame >= 1 ? frame : throw new FormatException("frames count from 1");
     }
 
     private static void Expect(string[] p, int count)

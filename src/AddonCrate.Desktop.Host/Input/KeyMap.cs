@@ -24,6 +24,21 @@ public static class KeyMap
         (Scancoded | 78, Key.PageDown),
         (Scancoded | 74, Key.Home),
         (Scancoded | 77, Key.End),
+        (8, Key.Backspace),
+        (127, Key.Delete),
+        (Scancoded | 225, Key.Shift),
+        (Scancoded | 229, Key.Shift),
+        (Scancoded | 224, Key.Control),
+        (Scancoded | 228, Key.Control),
+        (Scancoded | 226, Key.Alt),
+        (Scancoded | 230, Key.Alt),
+        (97, Key.A),
+        (99, Key.C),
+        (102, Key.F),
+        (118, Key.V),
+        (120, Key.X),
+        (47, Key.Slash),
+        (Scancoded | 84, Key.Slash), // keypad /
     ];
 
     public static bool TryMap(int sdlKey, out Key key)

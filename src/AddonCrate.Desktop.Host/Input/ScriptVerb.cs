@@ -13,4 +13,5 @@ public enum ScriptVerb
     KeyUp,
     Focus,
     Resize,
+    Text,
 }

@@ -20,4 +20,7 @@ public sealed record ScriptedInput(int Frame, ScriptVerb Verb)
     public int Width { get; init; }
 
     public int Height { get; init; }
+
+    /// <summary>The text a <see cref="ScriptVerb.Text"/> line types.</summary>
+    public string Text { get; init; } = "";
 }

@@ -18,6 +18,8 @@ public sealed unsafe class SdlEventTap : IDisposable
     private const uint WindowEvent = 0x200;
     private const uint KeyDownEvent = 0x300;
     private const uint KeyUpEvent = 0x301;
+    private const uint TextEditingEvent = 0x302;
+    private const uint TextInputEvent = 0x303;
     private const uint MouseMotion = 0x400;
     private const uint MouseButtonDown = 0x401;
     private const uint MouseButtonUp = 0x402;
@@ -107,12 +109,53 @@ public sealed unsafe class SdlEventTap : IDisposable
                 break;
             }
 
-            case KeyDownEvent or KeyUpEvent when e[13] == 0 && KeyMap.TryMap(*(int*)(e + 20), out var key):
-                _queue.Enqueue(new WindowInput(type == KeyDownEvent ? WindowInputKind.KeyDown : WindowInputKind.KeyUp, Key: key));
+            case KeyDownEvent or KeyUpEvent when KeyMap.TryMap(*(int*)(e + 20), out var key):
+                // A held key comes again as repeats (e[13]); text fields want those, a release never repeats.
+                if (type == KeyDownEvent || e[13] == 0)
+                {
+                    _queue.Enqueue(new WindowInput(type == KeyDownEvent ? WindowInputKind.KeyDown : WindowInputKind.KeyUp, Key: key, Repeat: e[13] != 0));
+                }
+
                 break;
+            case TextInputEvent:
+                _queue.Enqueue(new WindowInput(WindowInputKind.Text, Text: Utf8Z(e + 12, 32)));
+                break;
+            case TextEditingEvent:
+            {
+                // The composition so far and the input method's cursor in it (counted in characters).
+                var text = Utf8Z(e + 12, 32);
+                var start = *(int*)(e + 44);
+                _queue.Enqueue(new WindowInput(WindowInputKind.Composition, X: CharsBefore(text, start), Text: text));
+                break;
+            }
+
             case WindowEvent when e[12] == WindowExposed:
                 Interlocked.Exchange(ref _exposed, 1);
                 break;
         }
+    }
+
+    /// <summary>A NUL-terminated UTF-8 string of at most <paramref name="max"/> bytes.</summary>
+    private static string Utf8Z(byte* p, int max)
+    {
+        var n = 0;
+        while (n < max && p[n] != 0)
+        {
+            n++;
+        }
+
+        return System.Text.Encoding.UTF8.GetString(p, n);
+    }
+
+    /// <summary>SDL counts the composition's cursor in code points; the engine counts UTF-16 units.</summary>
+    private static int CharsBefore(string text, int codePoints)
+    {
+        var i = 0;
+        for (var n = 0; n < codePoints && i < text.Length; n++)
+        {
+            i += char.IsHighSurrogate(text[i]) && i + 1 < text.Length ? 2 : 1;
+        }
+
+        return i;
     }
 }

@@ -25,6 +25,12 @@ public sealed unsafe class SdlLibrary
     private readonly delegate* unmanaged[Cdecl]<byte*> _getCurrentVideoDriver;
     private readonly delegate* unmanaged[Cdecl]<nint, int> _getWindowDisplayIndex;
     private readonly delegate* unmanaged[Cdecl]<int, byte*, int> _getCurrentDisplayMode;
+    private readonly delegate* unmanaged[Cdecl]<void> _startTextInput;
+    private readonly delegate* unmanaged[Cdecl]<void> _stopTextInput;
+    private readonly delegate* unmanaged[Cdecl]<int*, void> _setTextInputRect;
+    private readonly delegate* unmanaged[Cdecl]<byte*> _getClipboardText;
+    private readonly delegate* unmanaged[Cdecl]<byte*, int> _setClipboardText;
+    private readonly delegate* unmanaged[Cdecl]<void*, void> _free;
 
     private SdlLibrary(nint handle)
     {
@@ -40,6 +46,12 @@ public sealed unsafe class SdlLibrary
         _getCurrentVideoDriver = (delegate* unmanaged[Cdecl]<byte*>)NativeLibrary.GetExport(handle, "SDL_GetCurrentVideoDriver");
         _getWindowDisplayIndex = (delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(handle, "SDL_GetWindowDisplayIndex");
         _getCurrentDisplayMode = (delegate* unmanaged[Cdecl]<int, byte*, int>)NativeLibrary.GetExport(handle, "SDL_GetCurrentDisplayMode");
+        _startTextInput = (delegate* unmanaged[Cdecl]<void>)NativeLibrary.GetExport(handle, "SDL_StartTextInput");
+        _stopTextInput = (delegate* unmanaged[Cdecl]<void>)NativeLibrary.GetExport(handle, "SDL_StopTextInput");
+        _setTextInputRect = (delegate* unmanaged[Cdecl]<int*, void>)NativeLibrary.GetExport(handle, "SDL_SetTextInputRect");
+        _getClipboardText = (delegate* unmanaged[Cdecl]<byte*>)NativeLibrary.GetExport(handle, "SDL_GetClipboardText");
+        _setClipboardText = (delegate* unmanaged[Cdecl]<byte*, int>)NativeLibrary.GetExport(handle, "SDL_SetClipboardText");
+        _free = (delegate* unmanaged[Cdecl]<void*, void>)NativeLibrary.GetExport(handle, "SDL_free");
     }
 
     /// <summary>Finds SDL2 where MonoGame looks for it: beside the program, in its runtimes folder, then the system.</summary>
@@ -137,6 +149,45 @@ public sealed unsafe class SdlLibrary
         // SDL_DisplayMode: Uint32 format; int w, h, refresh_rate; void* driverdata.
         var mode = stackalloc byte[32];
         return _getCurrentDisplayMode(index, mode) == 0 ? *(int*)(mode + 12) : 0;
+    }
+
+    /// <summary>Starts the window system's text input (and its input method): text events come only while it runs.</summary>
+    public void StartTextInput() => _startTextInput();
+
+    public void StopTextInput() => _stopTextInput();
+
+    /// <summary>Where text is being typed, window pixels (origin top-left), so an input method places its candidates beside it.</summary>
+    public void SetTextInputRect(int x, int y, int width, int height)
+    {
+        var rect = stackalloc int[4] { x, y, width, height };
+        _setTextInputRect(rect);
+    }
+
+    /// <summary>The clipboard's text (UTF-8 from SDL, freed here), empty when it holds none.</summary>
+    public string GetClipboardText()
+    {
+        var text = _getClipboardText();
+        if (text is null)
+        {
+            return "";
+        }
+
+        try
+        {
+            return Marshal.PtrToStringUTF8((nint)text) ?? "";
+        }
+        finally
+        {
+            _free(text);
+        }
+    }
+
+    public bool SetClipboardText(string text)
+    {
+        fixed (byte* t = Utf8(text))
+        {
+            return _setClipboardText(t) == 0;
+        }
     }
 
     public string GetError() => Marshal.PtrToStringUTF8((nint)_getError()) ?? "";

@@ -349,6 +349,12 @@ public class InputField : Selectable, IKeyHandler, ITextInputHandler, IInitializ
     {
         base.LateUpdate();
         KeepCaretInView();
+        if (AcceptsText)
+        {
+            // A host that draws only on demand still has to show the caret's next blink.
+            var sinceToggle = (Engine.Clock.UnscaledTime - _blinkFrom) % BlinkSeconds;
+            Engine.RequestFrameAt(Engine.Clock.RealtimeSinceStartup + (BlinkSeconds - sinceToggle));
+        }
     }
 
     private void SetText(string text, bool notify)

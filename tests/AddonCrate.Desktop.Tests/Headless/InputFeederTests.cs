@@ -121,6 +121,25 @@ public sealed class InputFeederTests
     }
 
     [Fact]
+    public void Text_compositions_and_key_repeats_reach_a_focused_field_in_order()
+    {
+        var field = AddonCrate.Engine.UI.InputField.Create(_engine.Scene.Roots[0], "Field");
+        field.RectTransform.SizeDelta = new Vector2(300, 40);
+        _t.Frame();
+        field.Select();
+        Frame(
+            new WindowInput(WindowInputKind.Text, Text: "йод"),
+            new WindowInput(WindowInputKind.Composition, X: 1, Text: "ö"),
+            new WindowInput(WindowInputKind.Composition, Text: ""),
+            new WindowInput(WindowInputKind.Text, Text: "ö"),
+            new WindowInput(WindowInputKind.KeyDown, Key: Key.Backspace),
+            new WindowInput(WindowInputKind.KeyDown, Key: Key.Backspace, Repeat: true),
+            new WindowInput(WindowInputKind.KeyUp, Key: Key.Backspace));
+        Assert.Equal("йо", field.Text);
+        Assert.Same(field, _engine.Events.TextInputTarget);
+    }
+
+    [Fact]
     public void The_first_touch_is_the_primary_pointer_and_a_second_finger_is_ignored()
     {
         Frame(new TouchCollection([new TouchLocation(7, TouchLocationState.Pressed, new(30, 200))]));

@@ -19,6 +19,9 @@ public sealed class InputScriptTests
         { "11 focus off", new ScriptedInput(11, ScriptVerb.Focus) { Focus = false } },
         { "12 focus on", new ScriptedInput(12, ScriptVerb.Focus) { Focus = true } },
         { "13 resize 800 600", new ScriptedInput(13, ScriptVerb.Resize) { Width = 800, Height = 600 } },
+        { "14 key Backspace", new ScriptedInput(14, ScriptVerb.Key) { Key = Key.Backspace } },
+        { "15 keydown control", new ScriptedInput(15, ScriptVerb.KeyDown) { Key = Key.Control } },
+        { "16 text  ёжик  в тумане ", new ScriptedInput(16, ScriptVerb.Text) { Text = "ёжик  в тумане" } },
     };
 
     [Theory]
@@ -41,7 +44,9 @@ public sealed class InputScriptTests
     [InlineData("x move 1 2", "whole number")]
     [InlineData("1 move 1", "takes 2")]
     [InlineData("1 move 1 NaN", "not a number")]
-    [InlineData("1 key Delete", "unknown key")]
+    [InlineData("1 key Insert", "unknown key")]
+    [InlineData("0 text hi", "count from 1")]
+    [InlineData("1 text   ", "takes the text")]
     [InlineData("1 key 99", "unknown key")]
     [InlineData("1 focus maybe", "on or off")]
     [InlineData("1 resize 0 10", "positive")]

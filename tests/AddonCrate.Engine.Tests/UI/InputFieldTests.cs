@@ -326,6 +326,19 @@ public sealed class InputFieldTests
     }
 
     [Fact]
+    public void A_host_that_draws_on_demand_is_asked_for_the_caret_s_next_blink_and_an_idle_field_asks_nothing()
+    {
+        _f.Frames(3);
+        Assert.True(_f.Engine.FrameDemand.IsNone);
+
+        Focus();
+        _f.Frames(3, 0.01);
+        var demand = _f.Engine.FrameDemand;
+        var now = _f.Engine.Clock.RealtimeSinceStartup;
+        Assert.InRange(demand.At, now, now + 0.53);
+    }
+
+    [Fact]
     public void The_limit_counts_characters_as_a_person_does_and_cuts_what_is_typed_or_pasted()
     {
         _field.CharacterLimit = 4;
