@@ -59,6 +59,20 @@ public static class CultureLanguageMap
         ["vi"] = LanguageCode.Vietnamese,
     };
 
+    /// <summary>A culture of the language (its first row), for comparing and sorting its texts; the invariant one when it has none.</summary>
+    public static CultureInfo ToCulture(LanguageCode language)
+    {
+        foreach (var (iso, code) in ByIsoCode)
+        {
+            if (code == language)
+            {
+                return CultureInfo.GetCultureInfo(iso);
+            }
+        }
+
+        return CultureInfo.InvariantCulture;
+    }
+
     public static LanguageCode ToLanguageCode(CultureInfo culture)
     {
         // The invariant culture has no language; it is what a bare C/POSIX locale gives.
