@@ -28,7 +28,7 @@ output=""
 rids=()
 while [ $# -gt 0 ]; do
   case $1 in
-    -h|--help) sed -n '2,20p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    -h|--help) awk 'NR > 1 && !/^#/ { exit } NR > 1 { sub(/^# ?/, ""); print }' "$0"; exit 0 ;;
     --output) [ $# -ge 2 ] || usage; output=$2; shift 2 ;;
     --rid) [ $# -ge 2 ] || usage; rids+=("$2"); shift 2 ;;
     -*) echo "release.sh: unknown option $1" >&2; usage ;;

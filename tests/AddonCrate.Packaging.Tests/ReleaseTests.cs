@@ -163,6 +163,16 @@ public sealed class ReleaseTests(Release release)
         Assert.StartsWith(args.Length > 0 && args[0].StartsWith('0') ? "release.sh: Directory.Build.props says" : "", refused.Error, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Release_help_is_its_leading_comment()
+    {
+        var help = Run.Ok(Repository.PathOf("release.sh"), "--help").Output;
+
+        Assert.StartsWith("Publishes a release:", help, StringComparison.Ordinal);
+        Assert.Contains("ADDONCRATE_SITE", help, StringComparison.Ordinal);
+        Assert.EndsWith("Exit codes: 0 done, 1 a step failed, 2 the command line was wrong.\n", help, StringComparison.Ordinal);
+    }
+
     private static Dictionary<string, UnixFileMode> TarEntries(string path)
     {
         using var file = System.IO.File.OpenRead(path);
