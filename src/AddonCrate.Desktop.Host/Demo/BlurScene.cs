@@ -1,6 +1,7 @@
 using System.Numerics;
 using AddonCrate.Engine;
 using AddonCrate.Engine.Drawing;
+using AddonCrate.Engine.Layout;
 using AddonCrate.Engine.Scene;
 using AddonCrate.Engine.UI;
 using Desktop.Hosting;
@@ -21,12 +22,12 @@ public static class BlurScene
         var root = SceneKit.Canvas(engine);
         Bars(engine, root, services.Options.Width);
 
-        var right = SceneKit.Box(engine, "Blurred", root, new Vector2(1, 0), Vector2.Zero, new Vector2(services.Options.Width / 2f, services.Options.Height));
+        var right = root.AddChild("Blurred").At(new Vector2(1, 0), Vector2.Zero, new Vector2(services.Options.Width / 2f, services.Options.Height));
         Blur(right, Radius);
-        var square = SceneKit.Box(engine, "Square", root, new Vector2(1, 0), new Vector2(-50, 110), new Vector2(20, 20));
+        var square = root.AddChild("Square").At(new Vector2(1, 0), new Vector2(-50, 110), new Vector2(20, 20));
         SceneKit.Paint(square, new Color(1, 0, 0)).RaycastTarget = false;
 
-        var none = SceneKit.Box(engine, "Unblurred", root, new Vector2(0, 0), Vector2.Zero, new Vector2(services.Options.Width / 2f, 60));
+        var none = root.AddChild("Unblurred").At(new Vector2(0, 0), Vector2.Zero, new Vector2(services.Options.Width / 2f, 60));
         Blur(none, 0);
     }
 
@@ -44,7 +45,7 @@ public static class BlurScene
     {
         for (var x = 0; x < width; x += 8)
         {
-            var bar = SceneKit.Box(engine, "Bar", root, new Vector2(0, 0), new Vector2(x, 0), new Vector2(4, 4000));
+            var bar = root.AddChild("Bar").At(new Vector2(0, 0), new Vector2(x, 0), new Vector2(4, 4000));
             SceneKit.Paint(bar, Color.White).RaycastTarget = false;
         }
     }

@@ -44,9 +44,9 @@ public static class CardsScene
     {
         Build(engine, services);
         var root = engine.Scene.Roots[0];
-        BlurScene.Blur(SceneKit.Fill(engine, "Blur", root), BlurScene.Radius);
-        SceneKit.Paint(SceneKit.Fill(engine, "Dim", root), new Color(0, 0, 0, 0.5f)).RaycastTarget = false;
-        var panel = SceneKit.Box(engine, "Menu", root, new Vector2(0, 0), Vector2.Zero, new Vector2(services.Options.Width / 4f, services.Options.Height));
+        BlurScene.Blur(root.AddChild("Blur").Fill(), BlurScene.Radius);
+        SceneKit.Paint(root.AddChild("Dim").Fill(), new Color(0, 0, 0, 0.5f)).RaycastTarget = false;
+        var panel = root.AddChild("Menu").At(new Vector2(0, 0), Vector2.Zero, new Vector2(services.Options.Width / 4f, services.Options.Height));
         SceneKit.Paint(panel, new Color(0.17f, 0.12f, 0.08f));
     }
 
