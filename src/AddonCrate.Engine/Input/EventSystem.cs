@@ -9,7 +9,10 @@ namespace AddonCrate.Engine.Input;
 /// drag handler found at the press once the pointer moved past the threshold (a drag is never also
 /// a click); enter/exit for hover; the wheel to the scroll handler under the pointer. It also keeps
 /// the keyboard focus: a press focuses what it lands on (or nothing), Tab moves through the controls a
-/// click could reach, and keys and text go to the focused object first.
+/// click could reach, and keys and text go to the focused object first. A key capture (an open pop-up, a
+/// modal box) gets every key before that; a key nobody took then goes up from what was last pressed or
+/// wheeled over (else what is hovered), to a view there that takes it (a scroll view's page keys), as long
+/// as nothing now covers that view.
 /// </summary>
 public sealed class EventSystem
 {
@@ -17,7 +20,9 @@ public sealed class EventSystem
     private readonly ILogger _log;
     private readonly PointerEventData _data = new();
     private readonly FocusOrder _focusOrder;
+    private readonly List<IKeyHandler> _keyCaptures = [];
     private GameObject? _selected;
+    private GameObject? _lastTouched;
     private GameObject? _hover;
     private GameObject? _pressObject;
     private GameObject? _clickObject;
@@ -98,20 +103,83 @@ public sealed class EventSystem
         }
     }
 
-    /// <summary>A key press: the focused object first, then Tab navigation. True when it was taken.</summary>
+    /// <summary>Gives <paramref name="capture"/> every key before anything else until it is removed (the last pushed first).</summary>
+    public void PushKeyCapture(IKeyHandler capture)
+    {
+        _keyCaptures.Remove(capture);
+        _keyCaptures.Add(capture);
+    }
+
+    public void RemoveKeyCapture(IKeyHandler capture) => _keyCaptures.Remove(capture);
+
+    /// <summary>
+    /// A key press: the top key capture, the focused object, Tab navigation, then the views around what was
+    /// last pressed or wheeled over (else hovered). True when it was taken.
+    /// </summary>
     internal bool KeyPressed(KeyPress press)
     {
+        for (var i = _keyCaptures.Count - 1; i >= 0; i--)
+        {
+            if (_keyCaptures[i] is Component { IsActiveAndEnabled: false })
+            {
+                continue;
+            }
+
+            if (Ask(_keyCaptures[i], press))
+            {
+                return true;
+            }
+
+            break; // only the top capture is asked; what it leaves goes on as usual
+        }
+
+        IKeyHandler? focused = null;
         if (_selected is { ActiveInHierarchy: true } go && FindOn<IKeyHandler>(go) is { } handler)
         {
-            var taken = false;
-            Safely(handler, h => taken = h.OnKey(press));
-            if (taken)
+            focused = handler;
+            if (Ask(handler, press))
             {
                 return true;
             }
         }
 
-        return TabNavigation && press.Key == Key.Tab && (press.Modifiers & ~KeyModifiers.Shift) == 0 && MoveFocus(press.Shift);
+        if (TabNavigation && press.Key == Key.Tab && (press.Modifiers & ~KeyModifiers.Shift) == 0 && MoveFocus(press.Shift))
+        {
+            return true;
+        }
+
+        var from = _lastTouched is { ActiveInHierarchy: true, IsDestroyed: false } touched ? touched : _hover;
+        for (var o = from; o is not null; o = o.Parent)
+        {
+            // Controls take keys through the focus only; what is asked here are the views around them.
+            if (FindOn<IKeyHandler>(o) is { } around and not ISelectHandler && !ReferenceEquals(around, focused) && InReach((Component)around) && Ask(around, press))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether the pointer could still reach <paramref name="view"/> at its centre (no page or box lies over it).</summary>
+    private bool InReach(Component view)
+    {
+        for (var o = _raycaster.RaycastTop(view.RectTransform.WorldRect.Center); o is not null; o = o.Parent)
+        {
+            if (o == view.GameObject)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool Ask(IKeyHandler handler, KeyPress press)
+    {
+        var taken = false;
+        Safely(handler, h => taken = h.OnKey(press));
+        return taken;
     }
 
     internal void TextEntered(string text)
@@ -153,6 +221,7 @@ public sealed class EventSystem
         var hit = _raycaster.RaycastTop(p);
         _data.PointerEnter = hit;
         SetSelected(ObjectOf(Raycaster.FindHandler<ISelectHandler>(hit)));
+        _lastTouched = hit;
 
         var down = Raycaster.FindHandler<IPointerDownHandler>(hit);
         var click = Raycaster.FindHandler<IPointerClickHandler>(hit);
@@ -262,6 +331,7 @@ public sealed class EventSystem
     {
         Hover(p);
         var hit = _raycaster.RaycastTop(p);
+        _lastTouched = hit;
         var handler = Raycaster.FindHandler<IScrollHandler>(hit);
         if (handler is null)
         {

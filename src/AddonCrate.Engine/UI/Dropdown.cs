@@ -199,6 +199,7 @@ public class Dropdown : Selectable, IPointerClickHandler
         scroll.Content = crt;
         scroll.Horizontal = false;
         scroll.MovementType = MovementType.Clamped;
+        Scrollbar.AddTo(scroll, ItemTextColor.WithAlpha(0.35f), ItemTextColor.WithAlpha(0.8f));
 
         for (var i = 0; i < Options.Count; i++)
         {

@@ -13,9 +13,14 @@ namespace AddonCrate.Engine.UI;
 /// The per-frame movement runs in <see cref="LateUpdate"/>, which subclasses extend; the drag steps are
 /// virtual too. Positions are in the viewport's local units; the content's anchored position is the
 /// scroll offset. Time is real (unscaled) frame time, so scrolling works while the game is paused.
+/// The wheel moves the content within its edges only (the elastic overshoot is for drags, where the
+/// finger or pointer holds the content); Page Up/Down, Home and End scroll a focused vertical view.
 /// </summary>
-public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, IKeyHandler
 {
+    /// <summary>The share of the view that Page Up/Down move, so a line of the last page stays in sight.</summary>
+    public const float PageFraction = 0.9f;
+
     private Vector2 _pointerStartLocal;
     private Vector2 _contentStartPosition;
     private Vector2 _velocity;
@@ -66,6 +71,18 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
 
     /// <summary>The content in the viewport's local units, grown to the viewport's size when smaller.</summary>
     protected RectF ContentBounds { get; private set; }
+
+    /// <summary>The share of the content the view shows along each axis (1 where it all fits).</summary>
+    public Vector2 VisibleShare
+    {
+        get
+        {
+            UpdateBounds();
+            return new Vector2(
+                ContentBounds.Width > 0 ? Math.Clamp(ViewBounds.Width / ContentBounds.Width, 0, 1) : 1,
+                ContentBounds.Height > 0 ? Math.Clamp(ViewBounds.Height / ContentBounds.Height, 0, 1) : 1);
+        }
+    }
 
     /// <summary>0 = left/bottom end shown, 1 = right/top end shown.</summary>
     public Vector2 NormalizedPosition
@@ -171,9 +188,56 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
 
         _scrolling = true;
         var position = Content!.AnchoredPosition + (delta * ScrollSensitivity);
-        if (MovementType == MovementType.Clamped)
+        ScrollWithinEdges(position, delta);
+    }
+
+    /// <summary>Page Up/Down (held: repeated) by <see cref="PageFraction"/> of the view, Home to the top, End to the bottom.</summary>
+    public virtual bool OnKey(KeyPress press) => press.Modifiers == KeyModifiers.None && ScrollByKey(press.Key);
+
+    /// <summary>What <see cref="OnKey"/> does for one of the page keys; false when the view is not vertical or shows everything.</summary>
+    public bool ScrollByKey(Key key)
+    {
+        if (!IsActive() || !Vertical || key is not (Key.PageUp or Key.PageDown or Key.Home or Key.End))
         {
-            position += CalculateOffset(position - Content.AnchoredPosition);
+            return false;
+        }
+
+        UpdateBounds();
+        var hidden = ContentBounds.Height - ViewBounds.Height;
+        if (hidden <= 0.5f)
+        {
+            return false; // everything is in view: the key is someone else's
+        }
+
+        // Content moves up (y grows) to show what lies below.
+        var position = Content!.AnchoredPosition;
+        position.Y += key switch
+        {
+            Key.PageDown => ViewBounds.Height * PageFraction,
+            Key.PageUp => -ViewBounds.Height * PageFraction,
+            Key.End => hidden + ViewBounds.Height,
+            _ => -(hidden + ViewBounds.Height),
+        };
+        ScrollWithinEdges(position, new Vector2(0, 1));
+        return true;
+    }
+
+    /// <summary>Moves the content to <paramref name="position"/> pulled back inside the edges, ending any glide along the moved axes.</summary>
+    private void ScrollWithinEdges(Vector2 position, Vector2 moved)
+    {
+        if (MovementType != MovementType.Unrestricted)
+        {
+            position += CalculateOffset(position - Content!.AnchoredPosition);
+        }
+
+        if (moved.X != 0)
+        {
+            _velocity.X = 0;
+        }
+
+        if (moved.Y != 0)
+        {
+            _velocity.Y = 0;
         }
 
         SetContentAnchoredPosition(position);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using AddonCrate.Engine.Drawing;
 using AddonCrate.Engine.Layout;
 using AddonCrate.Engine.UI;
 
@@ -140,6 +141,146 @@ public sealed class ScrollRectTests
         Assert.Equal(0, _content.AnchoredY, 3);
         Assert.Single(changes);
     }
+
+    [Theory]
+    [InlineData(400, -1)] // at the bottom, wheeled further down (towards the user)
+    [InlineData(0, 1)] // at the top, wheeled further up
+    public void An_elastic_view_is_wheeled_within_its_edges_and_never_shows_the_blank_beyond(float start, float direction)
+    {
+        _scroll.VerticalNormalizedPosition = start == 0 ? 1 : 0;
+        _f.Frame();
+        for (var notch = 0; notch < 12; notch++)
+        {
+            _f.Engine.Input.Scroll(new Vector2(400, 300), new Vector2(0, direction * 3));
+            _f.Frame();
+            Assert.Equal(start, _content.AnchoredY, 3);
+        }
+
+        _f.Frames(30);
+        Assert.Equal(start, _content.AnchoredY, 3);
+    }
+
+    [Fact]
+    public void The_wheel_from_an_overshot_drag_lands_inside_the_edges()
+    {
+        Drag(300, 289, 239); // pulled past the top and held
+        Release(239);
+        _f.Engine.Input.Scroll(new Vector2(400, 300), new Vector2(0, -1));
+        _f.Frame();
+        Assert.InRange(_content.AnchoredY, 0, 400);
+    }
+
+    public static TheoryData<string, AddonCrate.Engine.Input.Key, float, float> PageKeys => new()
+    {
+        { "page down", AddonCrate.Engine.Input.Key.PageDown, 0, 180 },
+        { "page down at the end", AddonCrate.Engine.Input.Key.PageDown, 300, 400 },
+        { "page up", AddonCrate.Engine.Input.Key.PageUp, 300, 120 },
+        { "page up at the top", AddonCrate.Engine.Input.Key.PageUp, 100, 0 },
+        { "end", AddonCrate.Engine.Input.Key.End, 50, 400 },
+        { "home", AddonCrate.Engine.Input.Key.Home, 350, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PageKeys))]
+    public void Page_keys_home_and_end_scroll_the_view_under_the_pointer_and_are_used_up(string what, AddonCrate.Engine.Input.Key key, float from, float to)
+    {
+        _content.AnchoredY = from;
+        _f.Engine.Input.PointerMove(new Vector2(400, 300));
+        _f.Frame();
+        _f.Engine.Input.KeyDown(key);
+        _f.Frame();
+        Assert.Equal(to, _content.AnchoredY, 3);
+        Assert.False(_f.Engine.Input.GetKeyDown(key), what + ": the key is used up");
+        Assert.True(_f.Engine.Input.GetKey(key), what);
+    }
+
+    [Fact]
+    public void Keys_go_to_the_view_last_clicked_while_the_pointer_is_elsewhere_but_not_once_a_page_covers_it()
+    {
+        var other = _f.Create("Elsewhere", new Vector2(100, 100), new Vector2(50, 50));
+        other.AddComponent<Image>();
+        _f.Engine.Input.Click(new Vector2(400, 300));
+        _f.Engine.Input.PointerMove(new Vector2(100, 100));
+        _f.Frame();
+        _f.Engine.Input.KeyDown(AddonCrate.Engine.Input.Key.PageDown);
+        _f.Frame();
+        Assert.Equal(180, _content.AnchoredY, 3);
+
+        var cover = _f.Engine.Scene.Create("Cover");
+        cover.AddComponent<Canvas>().SortingOrder = 10;
+        var page = _f.Create("Page", new Vector2(400, 300), new Vector2(800, 600), cover);
+        page.AddComponent<Image>();
+        _f.Engine.Input.KeyUp(AddonCrate.Engine.Input.Key.PageDown);
+        _f.Frame();
+        _f.Engine.Input.KeyDown(AddonCrate.Engine.Input.Key.PageDown);
+        _f.Frame();
+        Assert.Equal(180, _content.AnchoredY, 3);
+        Assert.True(_f.Engine.Input.GetKeyDown(AddonCrate.Engine.Input.Key.PageDown), "nobody used it: the page below may");
+    }
+
+    [Fact]
+    public void Content_that_fits_leaves_the_page_keys_to_others()
+    {
+        _content.SizeDelta = new Vector2(0, 150);
+        _f.Engine.Input.PointerMove(new Vector2(400, 300));
+        _f.Engine.Input.KeyDown(AddonCrate.Engine.Input.Key.End);
+        _f.Frame();
+        Assert.True(_f.Engine.Input.GetKeyDown(AddonCrate.Engine.Input.Key.End));
+    }
+
+    [Fact]
+    public void The_scrollbar_handle_is_the_share_in_view_and_follows_the_scroll_position()
+    {
+        var bar = Scrollbar.AddTo(_scroll, Color.White, Color.Black);
+        _f.Frame();
+        Assert.True(bar.IsShown);
+        Assert.Equal(Round(new RectF(491, 400 - (200 / 3f), 6, 200 / 3f)), Round(bar.Handle.WorldRect)); // a third, at the top
+
+        _scroll.VerticalNormalizedPosition = 0;
+        _f.Frame();
+        Assert.Equal(200, bar.Handle.WorldRect.Y, 2);
+    }
+
+    [Fact]
+    public void Dragging_the_handle_scrolls_the_view_and_a_press_beside_it_pages()
+    {
+        Scrollbar.AddTo(_scroll, Color.White, Color.Black);
+        _f.Frame();
+
+        // Half the handle's travel (200 − 66.7) down: half the scroll range.
+        _f.Engine.Input.PointerDown(new Vector2(494, 370));
+        _f.Frame();
+        _f.Engine.Input.PointerMove(new Vector2(494, 370 - (200 / 3f)));
+        _f.Frame();
+        _f.Engine.Input.PointerUp(new Vector2(494, 370 - (200 / 3f)));
+        _f.Frame();
+        Assert.Equal(200, _content.AnchoredY, 1);
+
+        _f.Engine.Input.Click(new Vector2(494, 210)); // below the handle
+        _f.Frame();
+        Assert.Equal(380, _content.AnchoredY, 1);
+        _f.Frames(30);
+        Assert.Equal(380, _content.AnchoredY, 1); // no glide, no spring
+    }
+
+    [Fact]
+    public void Content_that_fits_hides_the_scrollbar_and_lets_the_pointer_through()
+    {
+        var bar = Scrollbar.AddTo(_scroll, Color.White, Color.Black);
+        _content.SizeDelta = new Vector2(0, 150);
+        var item = _f.Engine.Scene.Create("Item", _content.GameObject);
+        item.RectTransform.Stretch();
+        var clicks = 0;
+        item.AddComponent<Button>().OnClick.Add(() => clicks++);
+        item.AddComponent<Image>();
+        _f.Frame();
+        Assert.False(bar.IsShown);
+        _f.Engine.Input.Click(new Vector2(494, 350));
+        _f.Frame();
+        Assert.Equal(1, clicks);
+    }
+
+    private static RectF Round(RectF r) => new(MathF.Round(r.X, 2), MathF.Round(r.Y, 2), MathF.Round(r.Width, 2), MathF.Round(r.Height, 2));
 
     [Fact]
     public void A_subclass_sees_each_drag_step_and_the_after_update_step()

@@ -29,6 +29,10 @@ public static class Theme
     public static readonly Color BarBack = Color.FromHex("#120C07");
     public static readonly Color Dim = new(0, 0, 0, 0.62f);
 
+    /// <summary>A scroll view's bar, and the same bar under the pointer or dragged.</summary>
+    public static readonly Color ScrollHandle = new(0.85f, 0.76f, 0.6f, 0.45f);
+    public static readonly Color ScrollHandleActive = new(0.96f, 0.92f, 0.83f, 0.85f);
+
     /// <summary>The frame of a block under the pointer.</summary>
     public static readonly Color HoverEdge = Color.FromHex("#FFF1C4");
 }

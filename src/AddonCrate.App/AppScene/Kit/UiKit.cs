@@ -23,6 +23,9 @@ public sealed class UiKit
     /// A block: a dark edge, a face, a lit strip along the top and a shaded one along the bottom. The
     /// edge image is returned (it takes the pointer); the face is the child "Face".
     /// </summary>
+    /// <summary>The slim, draggable bar at the right edge of a vertical scroll view.</summary>
+    public Scrollbar Scrollbar(ScrollRect scroll) => AddonCrate.Engine.UI.Scrollbar.AddTo(scroll, Theme.ScrollHandle, Theme.ScrollHandleActive);
+
     public Image Block(GameObject go, BlockStyle style, float edge = Sizes.EdgeWidth)
     {
         var outer = Paint(go, Theme.Edge, raycast: true);

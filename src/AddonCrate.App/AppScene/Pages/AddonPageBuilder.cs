@@ -85,6 +85,7 @@ internal sealed class AddonPageBuilder(PageFrame frame)
         paragraphs.Spacing = Sizes.AddonPage.ParagraphSpacing;
         descriptionContent.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         descriptionScroll.Content = descriptionContent.RectTransform;
+        kit.Scrollbar(descriptionScroll);
 
         var versions = body.AddChild("SupportedVersions").At(topLeft, new Vector2(Sizes.AddonPage.DescriptionLeft, -Sizes.AddonPage.VersionsTop), new Vector2(Sizes.AddonPage.DescriptionWidth, Sizes.AddonPage.VersionsHeight));
         var versionsButton = kit.Button(versions, BlockStyle.Stone, AppTexts.SupportedVersionsButton(), 21);

@@ -42,6 +42,7 @@ internal sealed class CataloguePageBuilder(PageFrame frame)
         cardsContent.AddComponent<CardGrid>();
         cardsContent.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         scroll.Content = cardsContent.RectTransform;
+        kit.Scrollbar(scroll);
 
         var page = go.AddComponent<UISimplePage>();
         page.UIPagesController = frame.Pages;
