@@ -11,9 +11,9 @@ namespace AddonCrate.Engine.UI;
 /// A drop-down list of text options. A click opens a pop-up list over everything else (below the
 /// control, or above it when there is no room), which scrolls when it is taller than
 /// <see cref="MaxListHeight"/>. Choosing an item sets <see cref="Value"/> and closes the list; a
-/// click anywhere outside it closes it unchanged.
+/// click anywhere outside it, or the back key, closes it unchanged (that back key goes no further).
 /// </summary>
-public class Dropdown : Selectable, IPointerClickHandler
+public class Dropdown : Selectable, IPointerClickHandler, IKeyHandler
 {
     /// <summary>Sorting order of the pop-up layer, above the pages and overlays.</summary>
     public const int PopupSortingOrder = 30000;
@@ -136,6 +136,7 @@ public class Dropdown : Selectable, IPointerClickHandler
         blocker.AddComponent<DropdownBlocker>().Owner = this;
 
         BuildList(root.RectTransform);
+        Engine.Events.PushKeyCapture(this);
     }
 
     /// <summary>Closes the pop-up list without changing the value.</summary>
@@ -148,6 +149,23 @@ public class Dropdown : Selectable, IPointerClickHandler
 
         _popup.Destroy();
         _popup = null;
+        Engine.Events.RemoveKeyCapture(this);
+    }
+
+    /// <summary>While the list is open, the back key closes it (and only it).</summary>
+    public bool OnKey(KeyPress press)
+    {
+        if (press.Key != Key.Back || !IsExpanded)
+        {
+            return false;
+        }
+
+        if (!press.IsRepeat)
+        {
+            Hide();
+        }
+
+        return true;
     }
 
     protected internal override void OnDisable()

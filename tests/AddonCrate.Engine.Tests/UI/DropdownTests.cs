@@ -30,6 +30,23 @@ public sealed class DropdownTests
     }
 
     [Fact]
+    public void The_back_key_closes_an_open_list_and_goes_no_further_and_the_next_one_goes_back()
+    {
+        Click(400, 400);
+        Assert.True(_dropdown.IsExpanded);
+        _f.Engine.Input.KeyDown(AddonCrate.Engine.Input.Key.Back);
+        _f.Frame();
+        Assert.False(_dropdown.IsExpanded);
+        Assert.False(_f.Engine.Input.BackPressedThisFrame, "the page under the list must not go back too");
+        Assert.Equal(0, _dropdown.Value);
+
+        _f.Engine.Input.KeyUp(AddonCrate.Engine.Input.Key.Back);
+        _f.Engine.Input.KeyDown(AddonCrate.Engine.Input.Key.Back);
+        _f.Frame();
+        Assert.True(_f.Engine.Input.BackPressedThisFrame);
+    }
+
+    [Fact]
     public void Clicking_opens_the_list_below_and_choosing_an_item_sets_the_value_and_closes_it()
     {
         Assert.Equal("English", _caption.Text);
