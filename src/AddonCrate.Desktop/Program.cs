@@ -27,6 +27,8 @@ public static class Program
             ContentFolder = Path.Join(AppContext.BaseDirectory, "content"),
             DataFolder = DesktopPlatform.ResolveDataFolder(),
             Log = engine.Log,
+            // Messages are drawn in the window; SDL's own box only once there is no window scene to draw in.
+            DialogsInWindow = true,
             Dialog = new SdlNativeDialog(services.MessageBox),
             Sandbox = checks?.Sandbox,
             Ads = checks?.Ads,

@@ -51,6 +51,7 @@ public sealed class AppSceneBuilder
     private AddonPageBuilder.Parts? _addon;
     private DownloadPageBuilder.Parts? _download;
     private DialogueBuilder.Parts? _dialogues;
+    private InWindowMessageDialog? _messageDialog;
     private List<Button>? _cards;
     private AdsBuilder.Parts? _ads;
 
@@ -158,7 +159,10 @@ public sealed class AppSceneBuilder
     {
         var catalogue = AddonCatalogueJson.Deserialize(File.ReadAllText(Path.Join(_options.ContentFolder, AddonCatalogue.FileName)));
         var time = _options.Time ?? TimeProvider.System;
-        var platform = DesktopPlatform.Create(_facts, _log, time, _options.Dialog ?? new HeadlessNativeDialog(_log), _options.Runner, _options.ConfigureHost);
+        var nativeDialog = _options.Dialog ?? new HeadlessNativeDialog(_log);
+        _messageDialog = new MessageDialogBuilder(_engine, _frame.Kit, _fit).Build(nativeDialog);
+        var dialog = _options.DialogsInWindow ? _messageDialog : nativeDialog;
+        var platform = DesktopPlatform.Create(_facts, _log, time, dialog, _options.Runner, _options.ConfigureHost);
         var pictures = new SpriteLoader(Path.Join(_options.ContentFolder, AddonCatalogue.ScreenshotsFolder), _log, _engine.Dispatcher);
 
         var loader = _loaderObject.AddComponent<AddonLoader>();
@@ -226,6 +230,7 @@ public sealed class AppSceneBuilder
         Cards = _cards!,
         CatalogueScroll = _catalogue.Scroll,
         Pictures = _services.Pictures,
+        MessageDialog = _messageDialog!,
     };
 
     private static void Activate(GameObject go)

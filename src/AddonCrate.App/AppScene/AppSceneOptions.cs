@@ -18,8 +18,11 @@ public sealed class AppSceneOptions
 
     public ILogger? Log { get; init; }
 
-    /// <summary>Native message dialogs; headless (logged) when absent.</summary>
+    /// <summary>Native message dialogs; headless (logged) when absent. With <see cref="DialogsInWindow"/>, only once the window's scene is gone.</summary>
     public INativeDialog? Dialog { get; init; }
+
+    /// <summary>Shows the native messages as a modal box drawn in the window, in the app's look (the desktop).</summary>
+    public bool DialogsInWindow { get; init; }
 
     public IProcessRunner? Runner { get; init; }
 

@@ -1,6 +1,7 @@
 using AddonCrate.Engine;
 using AddonCrate.Engine.UI;
 using AddonLoad;
+using AppScene.Pages;
 using EditorScripts.AddonPageScripts;
 using Platform;
 using Platform.Ads.Sandbox;
@@ -52,6 +53,9 @@ public sealed class CatalogueApp : IDisposable
     public required IReadOnlyList<Button> Cards { get; init; }
 
     public required ScrollRect CatalogueScroll { get; init; }
+
+    /// <summary>The native messages drawn in the window (the platform's dialog when the options ask for it).</summary>
+    public required InWindowMessageDialog MessageDialog { get; init; }
 
     /// <summary>What a closing window does: running downloads end as aborted (no unfinished file stays), then the services go.</summary>
     public async Task StopAsync(TimeSpan limit)

@@ -18,6 +18,8 @@ namespace Desktop.Checks;
 /// Each step is also photographed into snapshots/ (a page half-way through its animation, a settled
 /// page, the ads), and a test can ask for a picture by writing a name into snap-request.txt.
 /// Pictures are saved when their frame is drawn; their "snapshot" line follows one frame later.
+/// The window sleeps while nothing changes, so the trace keeps frames coming: at once while pictures are
+/// due, and ten times a second to look for a test's request.
 /// </summary>
 public sealed class AppCheckTrace
 {
@@ -52,6 +54,8 @@ public sealed class AppCheckTrace
     private AddonCrate.Engine.Scene.GameObject? _hovered;
     private int _banners;
     private bool _openEnabled;
+    private bool _dropdownOpen;
+    private string? _message;
 
     public AppCheckTrace(CatalogueApp app, HostTrace trace, FrameCaptures captures, string folder)
     {
@@ -120,6 +124,8 @@ public sealed class AppCheckTrace
         TracePages();
         TraceAds();
         TraceOpenButton();
+        TraceLanguageList();
+        TraceMessage();
         TakeRequest();
         for (var i = _scheduled.Count - 1; i >= 0; i--)
         {
@@ -129,6 +135,49 @@ public sealed class AppCheckTrace
                 _scheduled.RemoveAt(i);
             }
         }
+
+        if (_scheduled.Count > 0 || _savedLastFrame.Count > 0)
+        {
+            _engine.RequestFrame();
+        }
+
+        _engine.RequestFrameAt(_engine.Clock.RealtimeSinceStartup + 0.1);
+    }
+
+    private void TraceLanguageList()
+    {
+        if (_app.CataloguePage.GameObject.GetComponentInChildren<Dropdown>() is not { } list)
+        {
+            return;
+        }
+
+        if (list.IsExpanded != _dropdownOpen)
+        {
+            _dropdownOpen = list.IsExpanded;
+            _trace.Write(_dropdownOpen ? "languages open" : "languages closed");
+        }
+    }
+
+    private void TraceMessage()
+    {
+        var dialog = _app.MessageDialog;
+        if (dialog.Current == _message)
+        {
+            return;
+        }
+
+        _message = dialog.Current;
+        if (_message is null)
+        {
+            _trace.Write("message closed");
+            return;
+        }
+
+        var box = dialog.box.WorldRect;
+        _trace.Write("message shown " + _message);
+        _trace.Write(string.Create(CultureInfo.InvariantCulture, $"message box {(int)box.Width}x{(int)box.Height} lines {dialog.text.LineCount}"));
+        _trace.Write("message ok " + Window(dialog.okButton.RectTransform.WorldRect.Center));
+        Schedule(10, "message");
     }
 
     private void TraceInput()
@@ -202,6 +251,13 @@ public sealed class AppCheckTrace
         {
             var path = button.GameObject.Path[(top.GameObject.Path.Length + 1)..];
             _trace.Write($"button {name}/{path} {Window(button.RectTransform.WorldRect.Center)} {(button.Interactable ? "on" : "off")}");
+        }
+
+        var lists = new List<Dropdown>();
+        top.GameObject.GetComponentsInChildren(lists);
+        foreach (var list in lists)
+        {
+            _trace.Write($"dropdown {name}/{list.GameObject.Path[(top.GameObject.Path.Length + 1)..]} {Window(list.RectTransform.WorldRect.Center)}");
         }
 
         if (ReferenceEquals(top, _app.AddonPage))

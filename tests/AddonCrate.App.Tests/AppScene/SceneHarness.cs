@@ -19,7 +19,7 @@ internal sealed class SceneHarness : TestEngine, IDisposable
     private readonly HashSet<FullScreenAdPlayback> _seenAds = [];
     private readonly TempFolder _folder = new("addoncrate-scene-");
 
-    public SceneHarness(Func<SandboxAdSettings, SandboxAdSettings>? sandbox = null, bool staged = false, Action<AppSceneBuilder>? afterStagedFrame = null)
+    public SceneHarness(Func<SandboxAdSettings, SandboxAdSettings>? sandbox = null, bool staged = false, Action<AppSceneBuilder>? afterStagedFrame = null, bool dialogsInWindow = false)
         : base(1280, 720)
     {
         NowLanguage.ResetForTests();
@@ -41,6 +41,8 @@ internal sealed class SceneHarness : TestEngine, IDisposable
                 SecondaryNetworkSettings = new global::Scripts.AD.Settings.SecondaryNetworkParameters { GameId = "5550001" },
             },
             ConfigureHost = host => host.Register(DesktopContentOpener.ClassName, Opener),
+            Dialog = NativeDialog,
+            DialogsInWindow = dialogsInWindow,
         };
         if (staged)
         {
@@ -74,6 +76,9 @@ internal sealed class SceneHarness : TestEngine, IDisposable
     public CatalogueApp App { get; }
 
     public RecordingContentOpener Opener { get; } = new();
+
+    /// <summary>The window system's own message box, which the scene's messages reach only when not drawn in the window.</summary>
+    public global::Platform.Dialogs.HeadlessNativeDialog NativeDialog { get; } = new(Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
 
     public List<string> LoadEvents { get; } = [];
 
@@ -158,11 +163,14 @@ internal sealed class SceneHarness : TestEngine, IDisposable
         Frame();
     }
 
-    public void Back()
+    public void Back() => Press(AddonCrate.Engine.Input.Key.Back);
+
+    /// <summary>A key down for one frame, then up for the next.</summary>
+    public void Press(AddonCrate.Engine.Input.Key key)
     {
-        Engine.Input.KeyDown(AddonCrate.Engine.Input.Key.Back);
+        Engine.Input.KeyDown(key);
         Frame();
-        Engine.Input.KeyUp(AddonCrate.Engine.Input.Key.Back);
+        Engine.Input.KeyUp(key);
         Frame();
     }
 

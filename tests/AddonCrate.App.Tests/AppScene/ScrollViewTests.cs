@@ -21,7 +21,7 @@ public sealed class ScrollViewTests
         var middle = scroll.RectTransform.WorldRect.Center;
         h.Engine.Input.PointerMove(middle);
         h.Frame();
-        Press(h, Key.End);
+        h.Press(Key.End);
         Assert.Equal(0, scroll.VerticalNormalizedPosition, 3);
         var bottom = scroll.Content!.AnchoredY;
 
@@ -33,16 +33,8 @@ public sealed class ScrollViewTests
             Assert.Equal(bottom, scroll.Content.AnchoredY, 2);
         }
 
-        Press(h, Key.Home);
+        h.Press(Key.Home);
         Assert.Equal(1, scroll.VerticalNormalizedPosition, 3);
         Assert.Same(h.App.CataloguePage, h.App.Pages.TopPage);
-    }
-
-    private static void Press(SceneHarness h, Key key)
-    {
-        h.Engine.Input.KeyDown(key);
-        h.Frame();
-        h.Engine.Input.KeyUp(key);
-        h.Frame();
     }
 }
