@@ -7,8 +7,10 @@ namespace PackagingTests;
 public sealed class InstalledDebTests(Release release)
 {
     [MachineInstallFact]
-    public void The_deb_installs_starts_from_the_path_keeps_data_in_the_persons_folder_and_uninstalls_leaving_only_that()
+    public async Task The_deb_installs_starts_from_the_path_keeps_data_in_the_persons_folder_and_uninstalls_leaving_only_that()
     {
+        using var machine = await MachineLock.Take("deb-install", TimeSpan.FromMinutes(10));
+        Assert.False(MachineInstallFactAttribute.IsInstalled(), "AddonCrate was installed by someone else meanwhile");
         var deb = release.File($"addoncrate_{release.Version}_amd64.deb");
         var home = release.Scratch("home");
         var xdg = release.Scratch("xdg");
