@@ -1,4 +1,5 @@
 using AddonCrate.Engine.Storage;
+using Scripts;
 
 namespace Language;
 
@@ -12,9 +13,7 @@ public sealed class NowLanguage
     public const string LANGKEY = "Language";
 
     private static readonly Lock Gate = new();
-    private static KeyValueStore? _store;
-    private static Func<LanguageCode>? _deviceLanguage;
-    private static NowLanguage? _instance;
+    private static readonly SingletonState<Setup> State = new();
 
     private readonly KeyValueStore _keyValueStore;
     private LanguageCode _language;
@@ -48,17 +47,18 @@ public sealed class NowLanguage
         {
             lock (Gate)
             {
-                if (_instance is null)
+                var state = State.Current;
+                if (state.Instance is null)
                 {
-                    if (_store is null || _deviceLanguage is null)
+                    if (state.Store is null || state.DeviceLanguage is null)
                     {
                         throw new InvalidOperationException("NowLanguage.Use must be called at start-up, before the current language is read.");
                     }
 
-                    _instance = new NowLanguage(_store, _deviceLanguage);
+                    state.Instance = new NowLanguage(state.Store, state.DeviceLanguage);
                 }
 
-                return _instance;
+                return state.Instance;
             }
         }
     }
@@ -87,19 +87,32 @@ public sealed class NowLanguage
     {
         lock (Gate)
         {
-            _store = store;
-            _deviceLanguage = deviceLanguage;
+            State.Current.Store = store;
+            State.Current.DeviceLanguage = deviceLanguage;
         }
     }
 
-    /// <summary>Forgets the instance so a test can start the process's language state afresh.</summary>
+    /// <summary>Forgets the instance so a test can start the language state afresh.</summary>
     internal static void ResetForTests()
     {
         lock (Gate)
         {
-            _instance = null;
-            _store = null;
-            _deviceLanguage = null;
+            var state = State.Current;
+            state.Instance = null;
+            state.Store = null;
+            state.DeviceLanguage = null;
         }
+    }
+
+    /// <summary>A language state of the calling test's own (see <see cref="SingletonState{T}"/>), until disposed.</summary>
+    internal static IDisposable ScopeForTests() => State.Scope();
+
+    private sealed class Setup
+    {
+        public KeyValueStore? Store { get; set; }
+
+        public Func<LanguageCode>? DeviceLanguage { get; set; }
+
+        public NowLanguage? Instance { get; set; }
     }
 }

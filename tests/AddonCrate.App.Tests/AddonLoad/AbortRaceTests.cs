@@ -1,12 +1,10 @@
 using AddonLoad;
-using AppTests.Language;
 using Platform;
 using Platform.Downloads;
 
 namespace AppTests.AddonLoad;
 
 /// <summary>An abort that reaches a transfer which has already finished and is being put in place.</summary>
-[Collection(ProcessSingletonsCollection.Name)]
 public sealed class AbortRaceTests
 {
     /// <summary>A request the test ends by hand; like a finished transfer, it ignores a late abort.</summary>

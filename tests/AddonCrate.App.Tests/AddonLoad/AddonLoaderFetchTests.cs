@@ -1,5 +1,4 @@
 using AddonLoad;
-using AppTests.Language;
 using AppTests.Platform.Analytics;
 using AppTests.Platform.Downloads;
 using Platform.Ads.Sandbox;
@@ -7,8 +6,7 @@ using Platform.Ads.Sandbox;
 namespace AppTests.AddonLoad;
 
 /// <summary>One load per case, end to end: result, events, message box, log, report and disk.</summary>
-[Collection(ProcessSingletonsCollection.Name)]
-public sealed class AddonLoaderFetchTests
+public sealed class AddonLoaderFetchTests : IClassFixture<LoopbackServer>
 {
     private static readonly byte[] OldCopy = "an earlier complete copy"u8.ToArray();
 

@@ -1,11 +1,9 @@
 using AddonLoad;
-using AppTests.Language;
 
 namespace AppTests.AddonLoad;
 
 /// <summary>Loads that meet each other: aborts, the abort mark, overlapping loads, repeated failures.</summary>
-[Collection(ProcessSingletonsCollection.Name)]
-public sealed class AddonLoaderSequenceTests
+public sealed class AddonLoaderSequenceTests : IClassFixture<LoopbackServer>
 {
     private readonly LoopbackServer _server;
 

@@ -3,6 +3,7 @@ using AddonLoad;
 using AppTests.Platform.Analytics;
 using AppTests.Platform.Downloads;
 using AppTests.Platform.Processes;
+using AppTests.Scripts;
 using Language;
 using Microsoft.Extensions.Logging.Abstractions;
 using Platform;
@@ -21,6 +22,7 @@ namespace AppTests.AddonLoad;
 /// </summary>
 public sealed class DeliveryHarness : TestEngine, IDisposable
 {
+    private readonly OwnSingletons _singletons = new();
     private readonly TempFolder _folder = new();
 
     public DeliveryHarness(LanguageCode language = LanguageCode.English)
@@ -30,7 +32,6 @@ public sealed class DeliveryHarness : TestEngine, IDisposable
         ContentFolder = Path.Join(Root, "content");
         Directory.CreateDirectory(ContentFolder);
 
-        NowLanguage.ResetForTests();
         NowLanguage.Use(new KeyValueStore(Path.Join(Root, "settings.json"), NullLogger.Instance), () => language);
 
         Facts = new DesktopApplicationFacts(DataFolder, ContentFolder, System.Globalization.CultureInfo.InvariantCulture);
@@ -109,7 +110,7 @@ public sealed class DeliveryHarness : TestEngine, IDisposable
     public void Dispose()
     {
         Downloads.Dispose();
-        NowLanguage.ResetForTests();
+        _singletons.Dispose();
         _folder.Dispose();
     }
 }

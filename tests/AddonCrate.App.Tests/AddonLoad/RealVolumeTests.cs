@@ -1,12 +1,10 @@
 using AddonLoad;
-using AppTests.Language;
 using AppTests.Platform.Files;
 
 namespace AppTests.AddonLoad;
 
 /// <summary>A full and a read-only volume as the kernel makes them: each is told for what it is.</summary>
-[Collection(ProcessSingletonsCollection.Name)]
-public sealed class RealVolumeTests
+public sealed class RealVolumeTests : IClassFixture<LoopbackServer>
 {
     private readonly LoopbackServer _server;
 

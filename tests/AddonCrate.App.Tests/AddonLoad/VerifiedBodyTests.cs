@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using AddonLoad;
-using AppTests.Language;
 using Platform.Downloads;
 
 namespace AppTests.AddonLoad;
@@ -9,8 +8,7 @@ namespace AppTests.AddonLoad;
 /// A body is stored only when it is the file the catalogue describes; anything else keeps the earlier copy
 /// and tells the person the file arrived damaged.
 /// </summary>
-[Collection(ProcessSingletonsCollection.Name)]
-public sealed class VerifiedBodyTests
+public sealed class VerifiedBodyTests : IClassFixture<LoopbackServer>
 {
     private static readonly byte[] OldCopy = "an earlier complete copy"u8.ToArray();
     private static readonly string PayloadSha = Convert.ToHexStringLower(SHA256.HashData(LoopbackServer.Payload));

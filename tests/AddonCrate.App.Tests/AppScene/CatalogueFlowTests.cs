@@ -2,14 +2,12 @@ using System.Numerics;
 using AddonCrate.Engine.UI;
 using AddonLoad;
 using AppTests.AddonLoad;
-using AppTests.Language;
 using Platform.Ads.Networks;
 using UI.UIStates.AddonPageScripts;
 
 namespace AppTests.AppScene;
 
-[Collection(ProcessSingletonsCollection.Name)]
-public sealed class CatalogueFlowTests
+public sealed class CatalogueFlowTests : IClassFixture<LoopbackServer>
 {
     private readonly LoopbackServer _server;
 

@@ -1,4 +1,3 @@
-using AppTests.Language;
 using UI.UIStates.AddonPageScripts;
 
 namespace AppTests.AppScene;
@@ -7,7 +6,6 @@ namespace AppTests.AppScene;
 /// The window runs a frame only when the engine says one would change something. The whole road of an
 /// addon must still move on by itself under that rule, and an idle page must ask for nothing.
 /// </summary>
-[Collection(ProcessSingletonsCollection.Name)]
 public sealed class FrameOnDemandTests
 {
     [Fact]

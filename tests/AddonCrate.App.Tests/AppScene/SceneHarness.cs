@@ -1,6 +1,7 @@
 using System.Globalization;
 using AppScene;
 using AppTests.Platform.Processes;
+using AppTests.Scripts;
 using Language;
 using Platform.Ads.Sandbox;
 using Platform.Ads.Views;
@@ -17,12 +18,12 @@ namespace AppTests.AppScene;
 internal sealed class SceneHarness : TestEngine, IDisposable
 {
     private readonly HashSet<FullScreenAdPlayback> _seenAds = [];
+    private readonly OwnSingletons _singletons = new();
     private readonly TempFolder _folder = new("addoncrate-scene-");
 
     public SceneHarness(Func<SandboxAdSettings, SandboxAdSettings>? sandbox = null, bool staged = false, Action<AppSceneBuilder>? afterStagedFrame = null, bool dialogsInWindow = false)
         : base(1280, 720)
     {
-        NowLanguage.ResetForTests();
         var settings = Instant();
         var options = new AppSceneOptions
         {
@@ -177,7 +178,7 @@ internal sealed class SceneHarness : TestEngine, IDisposable
     public void Dispose()
     {
         App.Dispose();
-        NowLanguage.ResetForTests();
+        _singletons.Dispose();
         _folder.Dispose();
     }
 

@@ -3,13 +3,11 @@ using AddonCrate.Engine.Input;
 using AddonCrate.Engine.UI;
 using AppScene.Kit;
 using AppTests.AddonLoad;
-using AppTests.Language;
 using Language;
 
 namespace AppTests.AppScene;
 
-[Collection(ProcessSingletonsCollection.Name)]
-public sealed class SceneLookTests
+public sealed class SceneLookTests : IClassFixture<LoopbackServer>
 {
     private readonly LoopbackServer _server;
 

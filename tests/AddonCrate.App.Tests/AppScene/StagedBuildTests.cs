@@ -4,13 +4,12 @@ using AddonCrate.Engine.Layout;
 using AddonCrate.Engine.Scene;
 using AddonCrate.Engine.Time;
 using AppScene;
-using AppTests.Language;
+using AppTests.Scripts;
 using Language;
 
 namespace AppTests.AppScene;
 
 /// <summary>The scene built the way the window builds it: the loading page at once, the rest a part per frame under it.</summary>
-[Collection(ProcessSingletonsCollection.Name)]
 public sealed class StagedBuildTests
 {
     [Fact]
@@ -74,21 +73,14 @@ public sealed class StagedBuildTests
         var content = folder.Path;
         var data = Path.Join(content, "data");
         File.WriteAllText(Path.Join(content, global::EditorScripts.AddonPageScripts.AddonCatalogue.FileName), catalogue);
-        NowLanguage.ResetForTests();
-        try
-        {
-            var engine = new TestEngine(1280, 720).Engine;
-            var builder = AppSceneBuilder.Begin(engine, new AppSceneOptions { ContentFolder = content, DataFolder = data, Culture = System.Globalization.CultureInfo.InvariantCulture });
-            engine.RunFrame();
-            Assert.NotEmpty(engine.DrawList.Commands.ToArray());
+        using var singletons = new OwnSingletons();
+        var engine = new TestEngine(1280, 720).Engine;
+        var builder = AppSceneBuilder.Begin(engine, new AppSceneOptions { ContentFolder = content, DataFolder = data, Culture = System.Globalization.CultureInfo.InvariantCulture });
+        engine.RunFrame();
+        Assert.NotEmpty(engine.DrawList.Commands.ToArray());
 
-            Assert.ThrowsAny<Exception>(() => builder.BuildNextStep());
-            Assert.Null(builder.Built);
-        }
-        finally
-        {
-            NowLanguage.ResetForTests();
-        }
+        Assert.ThrowsAny<Exception>(() => builder.BuildNextStep());
+        Assert.Null(builder.Built);
     }
 
     private static GameObject FindRoot(AppSceneBuilder builder, string name) => builder.Engine.Scene.Roots.First(r => r.Name == name);

@@ -7,7 +7,6 @@ using Microsoft.Extensions.Logging;
 
 namespace AppTests.Language;
 
-[Collection(PagesCollection.Name)]
 public sealed class ImageLocalizationTests
 {
     private static readonly Sprite English = new(new Texture("banner-en", 4, 4), name: "en");

@@ -7,7 +7,6 @@ using Microsoft.Extensions.Logging.Abstractions;
 
 namespace AppTests.Language;
 
-[Collection(PagesCollection.Name)]
 public sealed class LanguageDropdownTests
 {
     /// <summary>A 300 × 40 picker at the top middle of the screen; its list opens below it.</summary>

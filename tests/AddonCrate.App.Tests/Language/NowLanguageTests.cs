@@ -1,15 +1,14 @@
 using AddonCrate.Engine.Storage;
+using AppTests.Scripts;
 using Language;
 using Microsoft.Extensions.Logging.Abstractions;
 
 namespace AppTests.Language;
 
-[Collection(ProcessSingletonsCollection.Name)]
 public sealed class NowLanguageTests : IDisposable
 {
+    private readonly OwnSingletons _singletons = new();
     private readonly TempFolder _folder = new();
-
-    public NowLanguageTests() => NowLanguage.ResetForTests();
 
     private string StorePath => Path.Join(_folder.Path, "settings.json");
 
@@ -86,7 +85,7 @@ public sealed class NowLanguageTests : IDisposable
 
     public void Dispose()
     {
-        NowLanguage.ResetForTests();
+        _singletons.Dispose();
         _folder.Dispose();
     }
 }

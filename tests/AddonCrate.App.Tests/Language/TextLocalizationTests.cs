@@ -6,7 +6,6 @@ using static AppTests.Language.LabelKit;
 
 namespace AppTests.Language;
 
-[Collection(PagesCollection.Name)]
 public sealed class TextLocalizationTests
 {
     private const string Long = "A long description of the addon that certainly needs several lines in a narrow label of two hundred units.";

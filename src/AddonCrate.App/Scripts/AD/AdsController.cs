@@ -29,8 +29,14 @@ public sealed class AdsController : Component
     private bool _isAdShowing;
     private bool _isAdsStarted;
 
+    private static readonly SingletonState<Latest> State = new();
+
     /// <summary>The controller created last.</summary>
-    public static AdsController? Instance { get; private set; }
+    public static AdsController? Instance
+    {
+        get => State.Current.Controller;
+        private set => State.Current.Controller = value;
+    }
 
     public PrimaryNetworkController PrimaryNetwork { get; private set; } = null!;
 
@@ -154,5 +160,13 @@ public sealed class AdsController : Component
         _bannerAd.AddLastToWaterfall(SecondaryNetwork.BannerAd);
         _interAd.AddLastToWaterfall(SecondaryNetwork.InterAd);
         _rewardAd.AddLastToWaterfall(SecondaryNetwork.RewardAd);
+    }
+
+    /// <summary>A controller slot of the calling test's own (see <see cref="SingletonState{T}"/>), until disposed.</summary>
+    internal static IDisposable ScopeForTests() => State.Scope();
+
+    private sealed class Latest
+    {
+        public AdsController? Controller { get; set; }
     }
 }

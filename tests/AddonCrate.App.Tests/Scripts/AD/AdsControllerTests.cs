@@ -4,7 +4,6 @@ using Scripts.AD;
 
 namespace AppTests.Scripts.AD;
 
-[Collection(AdsControllerCollection.Name)]
 public sealed class AdsControllerTests
 {
     private static AdsHarness Running(SandboxAdSettings? settings = null, float coolDown = 5f)

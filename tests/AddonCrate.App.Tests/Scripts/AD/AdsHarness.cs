@@ -15,6 +15,7 @@ internal sealed class AdsHarness : TestEngine, IDisposable
 {
     private static readonly TimeSpan SdkWait = TimeSpan.FromSeconds(10);
 
+    private readonly IDisposable _adsSlot = AdsController.ScopeForTests();
     private readonly TempFolder? _ownFolder;
 
     /// <param name="dataFolder">Another harness's data folder (a second start over the same files); it stays that harness's to remove.</param>
@@ -85,5 +86,6 @@ internal sealed class AdsHarness : TestEngine, IDisposable
     {
         Sandbox.Dispose();
         _ownFolder?.Dispose();
+        _adsSlot.Dispose();
     }
 }

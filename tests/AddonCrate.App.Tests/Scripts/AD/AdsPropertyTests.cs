@@ -10,7 +10,6 @@ namespace AppTests.Scripts.AD;
 /// Whatever happens: every show request is answered exactly once, one full-screen ad at most is up,
 /// time runs whenever nothing is pending, no SDK thread touches the scene, and retries wait 2, 4, 8, 8 s.
 /// </summary>
-[Collection(AdsControllerCollection.Name)]
 public sealed class AdsPropertyTests
 {
     private enum Op

@@ -3,7 +3,6 @@ using Scripts.AD;
 
 namespace AppTests.Scripts.AD;
 
-[Collection(AdsControllerCollection.Name)]
 public sealed class AdsRunnerTests
 {
     private static (AdsHarness H, AdsRunner Runner, List<string> Ran) Build(SandboxAdSettings? settings = null, bool withActions = true)

@@ -6,7 +6,6 @@ using UI.Animations;
 
 namespace AppTests.UI.Animations;
 
-[Collection(PagesCollection.Name)]
 public sealed class PageAnimatorTests
 {
     [Fact]

@@ -1,6 +1,6 @@
 using AddonCrate.Engine.Storage;
-using AppTests.Language;
 using AppTests.Platform.Processes;
+using AppTests.Scripts;
 using Language;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -12,9 +12,9 @@ using UI.NativeMessageBox;
 
 namespace AppTests.UI.NativeMessageBox;
 
-[Collection(ProcessSingletonsCollection.Name)]
 public sealed class MessageBoxTests : IDisposable
 {
+    private readonly OwnSingletons _singletons = new();
     private readonly TempFolder _folder = new();
     private readonly RecordingLogger _log = new();
     private readonly HeadlessNativeDialog _dialog;
@@ -22,7 +22,6 @@ public sealed class MessageBoxTests : IDisposable
 
     public MessageBoxTests()
     {
-        NowLanguage.ResetForTests();
         NowLanguage.Use(new KeyValueStore(Path.Join(_folder.Path, "settings.json"), NullLogger.Instance), () => LanguageCode.English);
         _dialog = new HeadlessNativeDialog(NullLogger.Instance);
         var facts = new DesktopApplicationFacts(_folder.Path, _folder.Path, System.Globalization.CultureInfo.InvariantCulture);
@@ -66,7 +65,7 @@ public sealed class MessageBoxTests : IDisposable
 
     public void Dispose()
     {
-        NowLanguage.ResetForTests();
+        _singletons.Dispose();
         _folder.Dispose();
     }
 }

@@ -5,7 +5,6 @@ using UI.UIStates;
 
 namespace AppTests.UI.UIStates;
 
-[Collection(PagesCollection.Name)]
 public sealed class DialogueBoxTests
 {
     private static (RecordingPage Cat, DialogueBox Box) Open(PageHarness h, bool hideByEscape = true, bool showInterAdOnHide = false)

@@ -7,6 +7,7 @@ using AddonCrate.Engine.Scene;
 using AddonCrate.Engine.Storage;
 using AddonCrate.Engine.Tweens;
 using AddonCrate.Engine.UI;
+using AppTests.Scripts;
 using AppTests.Scripts.AD;
 using Language;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -24,6 +25,8 @@ namespace AppTests.UI.UIStates;
 /// </summary>
 internal sealed class PageHarness : IDisposable
 {
+    private readonly OwnSingletons _singletons = new();
+
     public const float SlideSeconds = 0.5f;
     public const float FadeSeconds = 0.25f;
     public const double Step = 0.05;
@@ -31,7 +34,6 @@ internal sealed class PageHarness : IDisposable
     public PageHarness(SandboxAdSettings? sandbox = null, bool withAds = true, LanguageCode device = LanguageCode.English)
     {
         Ads = new AdsHarness(sandbox);
-        NowLanguage.ResetForTests();
         NowLanguage.Use(new KeyValueStore(StorePath, NullLogger.Instance), () => device);
         Root = Engine.Scene.Create("Canvas");
         Root.AddComponent<Canvas>();
@@ -183,7 +185,7 @@ internal sealed class PageHarness : IDisposable
 
     public void Dispose()
     {
-        NowLanguage.ResetForTests();
         Ads.Dispose();
+        _singletons.Dispose();
     }
 }

@@ -5,7 +5,6 @@ using Scripts.AD;
 
 namespace AppTests.UI.UIStates;
 
-[Collection(PagesCollection.Name)]
 public sealed class PageStackTests
 {
     /// <summary>Catalogue (bottom) shown at start and settled; the journal starts empty.</summary>

@@ -3,7 +3,6 @@ using UI.UIStates.FakeLoadingScripts;
 
 namespace AppTests.UI.UIStates.FakeLoadingScripts;
 
-[Collection(PagesCollection.Name)]
 public sealed class FakeLoadingScreenTests
 {
     /// <summary>Catalogue below, loading page on top of the configured stack; its bar is a filled image.</summary>
