@@ -62,6 +62,14 @@ internal sealed class SceneHarness : TestEngine, IDisposable
             App = AppSceneBuilder.Build(Engine, options);
         }
 
+        // The cards' pictures are decoded on pool threads and handed over in a later frame; how soon depends
+        // on how busy the machine is. Waiting for them, as the window's scripted runs do, makes every run
+        // see the same frames (and an idle page that asks for none).
+        if (!App.Pictures.WhenDecoded().Wait(TimeSpan.FromSeconds(30)))
+        {
+            throw new TimeoutException("The cards' pictures were not decoded within 30 s.");
+        }
+
         Settling = SettleSdk;
         AfterFrame = NoteAdOnScreen;
         RunForStep = 1 / 30.0;
