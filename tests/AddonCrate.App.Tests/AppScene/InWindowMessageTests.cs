@@ -2,7 +2,6 @@ using AddonCrate.Engine.Input;
 using AddonCrate.Engine.Layout;
 using AddonLoad;
 using AppScene.Pages;
-using AppTests.Language;
 using Language;
 using UI.NativeMessageBox;
 
@@ -12,7 +11,6 @@ namespace AppTests.AppScene;
 /// The host's message box on the desktop: drawn in the window as a modal box over every page and ad, in the
 /// app's look, through the same bridge and callers as ever.
 /// </summary>
-[Collection(ProcessSingletonsCollection.Name)]
 public sealed class InWindowMessageTests
 {
     private static void Tell(SceneHarness h, string english, string russian = "Сообщение")

@@ -1,11 +1,9 @@
 using AddonCrate.Engine.Input;
 using AddonCrate.Engine.UI;
-using AppTests.Language;
 
 namespace AppTests.AppScene;
 
 /// <summary>The catalogue's scroll view as a desktop person uses it: a bar to drag, the wheel and the page keys.</summary>
-[Collection(ProcessSingletonsCollection.Name)]
 public sealed class ScrollViewTests
 {
     [Fact]
