@@ -5,17 +5,19 @@ using Serilog.Events;
 namespace Desktop;
 
 /// <summary>
-/// The program's log: information and up, to stderr and a rolling file in the data folder. The program
-/// chooses its sinks and file names; the host and the engine only write to the factory they are given.
+/// The program's log: information and up, one line per event on stderr (<see cref="TerminalLogSink"/>) and in
+/// full, stack traces included, in a rolling file in the data folder. The program chooses its sinks and file
+/// names; the host and the engine only write to the factory they are given.
 /// </summary>
 public static class AppLogging
 {
-    public static ILoggerFactory Create(string? logFolder, bool toStderr = true)
+    /// <param name="terminal">Where the one-line terminal log goes; stderr when null.</param>
+    public static ILoggerFactory Create(string? logFolder, bool toStderr = true, TextWriter? terminal = null)
     {
         var config = new LoggerConfiguration().MinimumLevel.Information();
         if (toStderr)
         {
-            config = config.WriteTo.Console(standardErrorFromLevel: LogEventLevel.Verbose, outputTemplate: "{Timestamp:HH:mm:ss} [{Level:u3}] {SourceContext}: {Message:lj}{NewLine}{Exception}");
+            config = config.WriteTo.Sink(new TerminalLogSink(terminal));
         }
 
         if (logFolder is not null)

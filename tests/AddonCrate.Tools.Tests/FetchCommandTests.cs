@@ -80,4 +80,34 @@ public sealed class FetchCommandTests : IDisposable
 
         Assert.Empty(Directory.Exists(data) ? Directory.GetFiles(data, ".*.part") : []);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_ordinary_failure_is_told_in_one_line_each_and_in_full_only_when_verbose(bool verbose)
+    {
+        var data = Path.Combine(_folder.Path, "data");
+        // The reports cannot be written either: a file stands where their folder goes.
+        _folder.Write("data/reports", "not a folder");
+        var output = new StringWriter();
+        var error = new StringWriter();
+        string[] args = ["fetch", Path.Combine(_folder.Path, "absent.mcaddon"), "--data-dir", data];
+
+        var code = ToolsCli.Run(verbose ? [.. args, "--verbose"] : args, output, error);
+
+        Assert.Equal(ToolsCli.ExitFailed, code);
+        var lines = error.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains("error: ProtocolError 404 Not Found: absent.mcaddon", lines);
+        Assert.Contains(lines, l => l.StartsWith("error: Could not write an analytics report", StringComparison.Ordinal));
+        Assert.Contains("error: the download did not finish: UnknownError", lines);
+        if (verbose)
+        {
+            Assert.Contains(lines, l => l.StartsWith("System.InvalidOperationException: ProtocolError", StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+        }
+        else
+        {
+            Assert.Equal(3, lines.Length);
+        }
+    }
 }

@@ -39,7 +39,8 @@ public static class FetchCommand
                 r.AddError("--size cannot be negative");
             }
         });
-        var command = new Command("fetch", "Download one addon the way the application does; print its path") { source, dataDir, sha256, size };
+        var verbose = new VerboseOption();
+        var command = new Command("fetch", "Download one addon the way the application does; print its path") { source, dataDir, sha256, size, verbose };
         command.SetAction((parse, cancel) => RunAsync(
             parse.GetValue(source)!,
             parse.GetValue(dataDir),
@@ -47,11 +48,12 @@ public static class FetchCommand
             parse.InvocationConfiguration.Output,
             parse.InvocationConfiguration.Error,
             showProgress: !Console.IsErrorRedirected,
-            cancel));
+            cancel,
+            parse.GetValue(verbose)));
         return command;
     }
 
-    public static async Task<int> RunAsync(string source, string? dataDir, FileCheck? check, TextWriter output, TextWriter errors, bool showProgress, CancellationToken cancel)
+    public static async Task<int> RunAsync(string source, string? dataDir, FileCheck? check, TextWriter output, TextWriter errors, bool showProgress, CancellationToken cancel, bool verbose = false)
     {
         var isUrl = Uri.TryCreate(source, UriKind.Absolute, out var uri) && !uri.IsFile;
         var localPath = isUrl ? null : Path.GetFullPath(uri?.IsFile == true ? uri.LocalPath : source);
@@ -64,7 +66,7 @@ public static class FetchCommand
 
         // A plain stderr logger: setting up the application's Serilog pipeline costs a tenth of a second
         // of start-up, which a one-shot command pays on every run.
-        var log = new TextWriterLogger(errors);
+        var log = new TextWriterLogger(errors, verbose);
         using var basic = DesktopPlatform.Create(facts, log, TimeProvider.System, new HeadlessNativeDialog(log));
         var downloads = new WatchedDownloads(basic.Downloads);
         var platform = new PlatformServices

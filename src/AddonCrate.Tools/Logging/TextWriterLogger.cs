@@ -3,8 +3,12 @@ using Tools.Output;
 
 namespace Tools.Logging;
 
-/// <summary>Writes log lines as "level: message" to a text writer; the tools' stderr log.</summary>
-public sealed class TextWriterLogger(TextWriter writer) : ILogger
+/// <summary>
+/// Writes log lines as "level: message" to a text writer; the tools' stderr log. A line that comes with an
+/// exception stays one line, the exception told by its message (a 404 or an unwritable report is no reason
+/// for a stack trace); <paramref name="verbose"/> adds the whole exception, for whoever looks into a failure.
+/// </summary>
+public sealed class TextWriterLogger(TextWriter writer, bool verbose = false) : ILogger
 {
     public IDisposable? BeginScope<TState>(TState state)
         where TState : notnull => null;
@@ -24,11 +28,36 @@ public sealed class TextWriterLogger(TextWriter writer) : ILogger
             LogLevel.Warning => "warning",
             _ => "info",
         };
-        // messages carry file names, which may hold control characters
-        writer.WriteLine($"{level}: {TerminalText.Printable(formatter(state, exception))}");
-        if (exception is not null)
+        var message = formatter(state, exception);
+        if (exception is not null && !verbose && Reason(exception) is var reason && !message.Contains(reason, StringComparison.Ordinal))
         {
-            writer.WriteLine(exception.ToString());
+            message += ": " + reason;
         }
+
+        // messages carry file names, which may hold control characters; the printable form is one line
+        writer.WriteLine($"{level}: {TerminalText.Printable(message)}");
+        if (exception is not null && verbose)
+        {
+            foreach (var line in exception.ToString().Split('\n'))
+            {
+                writer.WriteLine(TerminalText.Printable(line.TrimEnd('\r')));
+            }
+        }
+    }
+
+    /// <summary>The messages of an exception and its causes, one after the other.</summary>
+    private static string Reason(Exception exception)
+    {
+        var parts = new List<string>();
+        for (var e = exception; e is not null; e = e.InnerException)
+        {
+            var text = e.Message.ReplaceLineEndings(" ").Trim();
+            if (text.Length > 0 && !parts.Contains(text))
+            {
+                parts.Add(text);
+            }
+        }
+
+        return string.Join(": ", parts);
     }
 }

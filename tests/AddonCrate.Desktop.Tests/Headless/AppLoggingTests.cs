@@ -27,6 +27,40 @@ public sealed class AppLoggingTests
     }
 
     [Fact]
+    public void An_ordinary_failure_is_one_line_on_the_terminal_and_in_full_in_the_file()
+    {
+        using var folder = new TempFolder();
+        using var terminal = new StringWriter();
+        using (var factory = AppLogging.Create(folder.Path, terminal: terminal))
+        {
+            var log = factory.CreateLogger("AddonLoad.AddonLoaderOnDevice");
+            // As a 404 is logged: an exception made only to carry the message.
+            log.LogError(Thrown(new InvalidOperationException("ProtocolError HTTP/1.1 404 Not Found")), "{Message}", "ProtocolError HTTP/1.1 404 Not Found");
+            log.LogError(Thrown(new IOException("Read-only file system", new UnauthorizedAccessException("denied"))), "Could not write the report to {Path}", "/data/reports");
+        }
+
+        var lines = terminal.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith("[ERR] AddonLoad.AddonLoaderOnDevice: ProtocolError HTTP/1.1 404 Not Found", lines[0].TrimEnd());
+        Assert.EndsWith("[ERR] AddonLoad.AddonLoaderOnDevice: Could not write the report to /data/reports: Read-only file system: denied", lines[1].TrimEnd());
+        var file = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(folder.Path, "logs"), "addoncrate-*.log")));
+        Assert.Contains("System.InvalidOperationException: ProtocolError HTTP/1.1 404 Not Found", file);
+        Assert.Contains("   at ", file);
+    }
+
+    private static Exception Thrown(Exception exception)
+    {
+        try
+        {
+            throw exception;
+        }
+        catch (Exception caught)
+        {
+            return caught;
+        }
+    }
+
+    [Fact]
     public void Without_a_folder_it_still_logs_to_stderr_only()
     {
         var previous = Console.Error;
