@@ -43,6 +43,44 @@ public sealed class ConsentTests
         Assert.Equal([true], again);
     }
 
+    [Theory]
+    [InlineData("{\"Accepted\":true}", true)]
+    [InlineData("{\"Accepted\":false,\"AskedOn\":\"2026-12-24\"}", false)] // a field of a later version beside the answer
+    [InlineData("{\"Accepted\":tru", null)]
+    [InlineData("null", null)]
+    [InlineData("{}", null)]
+    [InlineData("{\"Answer\":true}", null)] // not the field the answer is kept in
+    [InlineData("{\"Accepted\":\"yes\"}", null)]
+    [InlineData("\u0000\u0001binary", null)]
+    public void Only_a_stated_answer_counts_and_an_unreadable_one_is_moved_aside_and_asked_again(string stored, bool? answer)
+    {
+        using var h = new AdsHarness(With(new SandboxConsentSettings { LatencySeconds = 0 }));
+        var path = Path.Combine(h.DataFolder, SandboxConsentService.FileName);
+        File.WriteAllText(path, stored);
+
+        var (_, calls) = Request(h);
+        h.RunFor(0.5);
+
+        Assert.Equal(answer, h.Sandbox.Consent.StoredAnswer);
+        if (answer is not null)
+        {
+            Assert.Null(h.Sandbox.Screen.ConsentForm);
+            Assert.Equal([true], calls);
+            Assert.Equal(stored, File.ReadAllText(path));
+            Assert.Empty(h.Log.Errors);
+            return;
+        }
+
+        Assert.Equal(stored, File.ReadAllText(path + ".corrupt"));
+        Assert.False(File.Exists(path));
+        Assert.Single(h.Log.Errors, e => e.Message.Contains("consent answer", StringComparison.Ordinal));
+        h.Sandbox.Screen.ConsentForm!.Decline();
+        h.RunFor(0.2);
+        Assert.Equal([true], calls);
+        Assert.False(h.Sandbox.Consent.StoredAnswer);
+        Assert.Single(h.Log.Errors);
+    }
+
     [Fact]
     public void A_declined_form_still_lets_the_ads_start()
     {

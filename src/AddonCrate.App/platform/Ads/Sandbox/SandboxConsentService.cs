@@ -1,4 +1,5 @@
 using System.Text.Json;
+using AddonCrate.Engine.Storage;
 using Microsoft.Extensions.Logging;
 using Platform.Ads.Networks;
 using Platform.Ads.Views;
@@ -82,14 +83,37 @@ public sealed class SandboxConsentService : IConsentService
                 return null;
             }
 
-            using var stream = File.OpenRead(_path);
-            return JsonSerializer.Deserialize(stream, SandboxAdSettingsJsonContext.Default.ConsentRecord)?.Accepted;
+            ConsentRecord? record;
+            using (var stream = File.OpenRead(_path))
+            {
+                record = JsonSerializer.Deserialize(stream, SandboxAdSettingsJsonContext.Default.ConsentRecord);
+            }
+
+            // Only a stated answer is one: an empty record is not a refusal.
+            return record?.Accepted ?? throw new JsonException("The file holds no answer.");
         }
         catch (Exception ex) when (ex is IOException or JsonException or UnauthorizedAccessException)
         {
-            // An unreadable answer counts as none: the user is asked again.
-            _runtime.Log.LogError(ex, "The stored consent answer in '{Path}' could not be read", _path);
+            MoveAside(ex);
             return null;
+        }
+    }
+
+    /// <summary>
+    /// As the settings file is treated: an unreadable answer is moved aside (".corrupt", kept for whoever
+    /// looks into it) so the next start reads a fresh one, and the question is asked again.
+    /// </summary>
+    private void MoveAside(Exception why)
+    {
+        var aside = _path + KeyValueStore.CorruptSuffix;
+        try
+        {
+            File.Move(_path, aside, overwrite: true);
+            _runtime.Log.LogError(why, "The stored consent answer '{Path}' is unreadable; it is kept as '{Aside}' and the question is asked again", _path, aside);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _runtime.Log.LogError(why, "The stored consent answer '{Path}' is unreadable and could not be moved aside ({Reason}); the question is asked again", _path, ex.Message);
         }
     }
 
