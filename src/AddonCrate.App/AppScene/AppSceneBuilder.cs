@@ -157,7 +157,7 @@ public sealed class AppSceneBuilder
 
     private void BuildServicesAndCataloguePage()
     {
-        var catalogue = AddonCatalogueJson.Deserialize(File.ReadAllText(Path.Join(_options.ContentFolder, AddonCatalogue.FileName)));
+        var catalogue = AddonCatalogueFile.Read(Path.Join(_options.ContentFolder, AddonCatalogue.FileName));
         var time = _options.Time ?? TimeProvider.System;
         var nativeDialog = _options.Dialog ?? new HeadlessNativeDialog(_log);
         _messageDialog = new MessageDialogBuilder(_engine, _frame.Kit, _fit).Build(nativeDialog);
