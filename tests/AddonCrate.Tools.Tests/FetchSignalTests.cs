@@ -52,6 +52,28 @@ public sealed class FetchSignalTests : IDisposable
         Assert.Empty(Directory.GetFiles(Data, ".*.part"));
     }
 
+    [Fact]
+    public async Task Fetches_stopped_by_signals_at_any_moment_leave_nothing_behind()
+    {
+        // Bounded in count and time: a few seconds of starts, each stopped by the next signal in turn,
+        // either at once (before or while it starts) or once its body is arriving.
+        string[] signals = ["INT", "TERM", "HUP"];
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var round = 0; round < 12 && (round < 4 || clock.Elapsed < TimeSpan.FromSeconds(4)); round++)
+        {
+            using var fetch = ToolsProcess.Start(_folder.PathOf("home"), "fetch", _server.Url("held.mcaddon"), "--data-dir", Data);
+            if (round % 2 == 1)
+            {
+                await WaitForBody(fetch);
+            }
+
+            fetch.Signal(signals[round % signals.Length]);
+
+            Assert.NotEqual(0, fetch.WaitForExit(Bounded));
+            Assert.Empty(Directory.Exists(Data) ? Directory.GetFiles(Data, "*held.mcaddon*") : []);
+        }
+    }
+
     /// <summary>Until the download's hidden body exists: the headers are in and bytes are arriving.</summary>
     private async Task WaitForBody(ToolsProcess fetch) =>
         await Poll.Until(
