@@ -47,6 +47,9 @@ done
 # start the host with SDL_VIDEODRIVER=offscreen themselves (same pixels, no X server needed).
 xvfb-run -a -s "-screen 0 1280x720x24" dotnet test tests/AddonCrate.Desktop.Tests --no-build -nologo "${hang_guard[@]}" || status=1
 # Packaging: the tools' .NET tool package installed and run, and the release (tests/AddonCrate.Packaging.Tests).
+# A developer iterating on code far from packaging may set ADDONCRATE_SKIP_PACKAGING=1 (about a minute of
+# four publishes); CI never sets it.
+[ "${ADDONCRATE_SKIP_PACKAGING:-0}" = 1 ] && { echo "test.sh: packaging tests skipped"; exit $status; }
 xvfb-run -a -s "-screen 0 1280x720x24" dotnet test tests/AddonCrate.Packaging.Tests --no-build -nologo "${hang_guard[@]}" || status=1
 
 exit $status
