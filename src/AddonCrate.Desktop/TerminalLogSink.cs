@@ -1,4 +1,4 @@
-using Desktop.Hosting;
+using AddonCrate.Engine;
 using Serilog.Core;
 using Serilog.Events;
 using Serilog.Formatting.Display;
@@ -26,7 +26,7 @@ public sealed class TerminalLogSink : ILogEventSink
         var text = line.ToString();
         if (logEvent.Exception is { } exception)
         {
-            var reason = HostLauncher.OneLine(exception);
+            var reason = ExceptionText.OneLine(exception);
             if (!text.Contains(reason, StringComparison.Ordinal))
             {
                 text += ": " + reason;

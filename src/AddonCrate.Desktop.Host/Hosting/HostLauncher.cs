@@ -167,18 +167,5 @@ public static class HostLauncher
     }
 
     /// <summary>The messages of an exception and its causes on one line, the most specific last.</summary>
-    public static string OneLine(Exception ex)
-    {
-        var parts = new List<string>();
-        for (var e = ex; e is not null; e = e.InnerException)
-        {
-            var m = e.Message.ReplaceLineEndings(" ").Trim();
-            if (m.Length > 0 && !parts.Contains(m))
-            {
-                parts.Add(m);
-            }
-        }
-
-        return string.Join(": ", parts);
-    }
+    public static string OneLine(Exception ex) => ExceptionText.OneLine(ex);
 }

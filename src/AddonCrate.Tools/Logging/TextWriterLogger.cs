@@ -1,3 +1,4 @@
+using AddonCrate.Engine;
 using Microsoft.Extensions.Logging;
 using Tools.Output;
 
@@ -29,7 +30,7 @@ public sealed class TextWriterLogger(TextWriter writer, bool verbose = false) : 
             _ => "info",
         };
         var message = formatter(state, exception);
-        if (exception is not null && !verbose && Reason(exception) is var reason && !message.Contains(reason, StringComparison.Ordinal))
+        if (exception is not null && !verbose && ExceptionText.OneLine(exception) is var reason && !message.Contains(reason, StringComparison.Ordinal))
         {
             message += ": " + reason;
         }
@@ -43,21 +44,5 @@ public sealed class TextWriterLogger(TextWriter writer, bool verbose = false) : 
                 writer.WriteLine(TerminalText.Printable(line.TrimEnd('\r')));
             }
         }
-    }
-
-    /// <summary>The messages of an exception and its causes, one after the other.</summary>
-    private static string Reason(Exception exception)
-    {
-        var parts = new List<string>();
-        for (var e = exception; e is not null; e = e.InnerException)
-        {
-            var text = e.Message.ReplaceLineEndings(" ").Trim();
-            if (text.Length > 0 && !parts.Contains(text))
-            {
-                parts.Add(text);
-            }
-        }
-
-        return string.Join(": ", parts);
     }
 }
