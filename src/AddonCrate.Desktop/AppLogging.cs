@@ -5,9 +5,11 @@ using Serilog.Events;
 namespace Desktop;
 
 /// <summary>
-/// The program's log: information and up, one line per event on stderr (<see cref="TerminalLogSink"/>) and in
-/// full, stack traces included, in a rolling file in the data folder. The program chooses its sinks and file
-/// names; the host and the engine only write to the factory they are given.
+/// The program's log: information and up, in full (stack traces included) in a rolling file in the data
+/// folder; on stderr one line per event (<see cref="TerminalLogSink"/>), and with a log file only warnings and
+/// errors, so a person's terminal shows what needs attention and not every ad that did not fill. Without a
+/// folder (scripted runs: tests, benchmarks) stderr is the only place, so it gets information too. The
+/// program chooses its sinks and file names; the host and the engine only write to the factory they are given.
 /// </summary>
 public static class AppLogging
 {
@@ -17,7 +19,7 @@ public static class AppLogging
         var config = new LoggerConfiguration().MinimumLevel.Information();
         if (toStderr)
         {
-            config = config.WriteTo.Sink(new TerminalLogSink(terminal));
+            config = config.WriteTo.Sink(new TerminalLogSink(terminal), restrictedToMinimumLevel: logFolder is null ? LogEventLevel.Information : LogEventLevel.Warning);
         }
 
         if (logFolder is not null)

@@ -61,6 +61,28 @@ public sealed class AppLoggingTests
     }
 
     [Fact]
+    public void With_a_folder_the_console_gets_warnings_and_errors_only_and_the_file_everything()
+    {
+        using var folder = new TempFolder();
+        using var terminal = new StringWriter();
+        using (var factory = AppLogging.Create(folder.Path, terminal: terminal))
+        {
+            var log = factory.CreateLogger("Engine");
+            log.LogInformation("Tidewell inter ad failed to load: No ad is available for this placement.");
+            log.LogWarning("warned");
+            log.LogError("failed");
+        }
+
+        var console = terminal.ToString();
+        Assert.DoesNotContain("[INF]", console);
+        Assert.Contains("[WRN] Engine: warned", console);
+        Assert.Contains("[ERR] Engine: failed", console);
+        var text = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(folder.Path, "logs"), "addoncrate-*.log")));
+        Assert.Contains("[INF] Engine: Tidewell inter ad failed to load", text);
+        Assert.Contains("[WRN] Engine: warned", text);
+    }
+
+    [Fact]
     public void Without_a_folder_it_still_logs_to_stderr_only()
     {
         var previous = Console.Error;
