@@ -15,7 +15,15 @@ public static class Program
         DataFolder = DesktopPlatform.ResolveDataFolder,
         Logs = folder => AppLogging.Create(folder),
         Warmup = AppWarmup.Run,
+        IconFiles = IconFiles(),
     });
+
+    /// <summary>The app's icon in every size the content holds (content/icons/addoncrate-SIZE.png).</summary>
+    public static IReadOnlyList<string> IconFiles()
+    {
+        var folder = Path.Join(AppContext.BaseDirectory, "content", "icons");
+        return Directory.Exists(folder) ? Directory.GetFiles(folder, "addoncrate-*.png") : [];
+    }
 
     /// <summary>The application's scene over the content beside the program and the person's data folder.</summary>
     public static void BuildAppScene(Engine engine, HostServices services)

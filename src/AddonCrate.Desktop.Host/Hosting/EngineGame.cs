@@ -59,13 +59,34 @@ public sealed class EngineGame : Game
     private bool _mustDraw = true;
     private volatile bool _waiting;
     private volatile bool _exitRequested;
+    private readonly IReadOnlyList<string> _iconFiles;
+    private readonly string? _placementFile;
+    private readonly WindowPlacement? _placement;
+    private SdlWindow? _window;
+    private Rectangle? _normalBounds;
     private bool? _pendingFocus;
     private bool _resizing;
     private bool _ranAhead;
     private volatile string? _exitReason;
 
-    public EngineGame(HostOptions options, SceneBuilder scene, ILoggerFactory logs, ITextFontSource? fonts = null)
+    /// <param name="iconFiles">The program's icon, one PNG per size.</param>
+    /// <param name="placementFile">Where the window's place is remembered between runs (a person's runs only).</param>
+    public EngineGame(HostOptions options, SceneBuilder scene, ILoggerFactory logs, ITextFontSource? fonts = null, IReadOnlyList<string>? iconFiles = null, string? placementFile = null)
     {
+        _iconFiles = iconFiles ?? [];
+        _placementFile = placementFile;
+        if (placementFile is not null && WindowPlacement.Load(placementFile) is { } saved)
+        {
+            // Clamped to the screens there are now: a monitor may have gone since. A --size wins over the saved size.
+            _placement = saved.FitOnto(SdlWindow.UsableDisplays(SdlLibrary.Load()));
+            if (options.SizeGiven)
+            {
+                _placement = _placement with { Width = options.Width, Height = options.Height };
+            }
+
+            options = options with { Width = _placement.Width, Height = _placement.Height };
+        }
+
         _options = options;
         _scene = scene;
         _logs = logs;
@@ -172,6 +193,18 @@ public sealed class EngineGame : Game
 
         var sdl = SdlLibrary.Load();
         _tap = new SdlEventTap(sdl);
+        _window = new SdlWindow(sdl, Window.Handle);
+        WindowIcon.Apply(_window, _iconFiles, _logs.CreateLogger("Desktop"));
+        if (_placement is { } placement)
+        {
+            Window.Position = new Point(placement.X, placement.Y);
+            if (placement.Maximized)
+            {
+                _window.Maximize();
+            }
+        }
+
+        NotePlacement();
         _textInput = new TextInputSwitch(sdl);
         _flush = RunsAhead ? GlFlush.Find(sdl) : null;
         if (!_options.IsScripted)
@@ -200,6 +233,7 @@ public sealed class EngineGame : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        SavePlacement();
         base.OnExiting(sender, args);
         if (!args.Cancel)
         {
@@ -226,6 +260,11 @@ public sealed class EngineGame : Game
         if (_engine is null || _feeder is null)
         {
             return;
+        }
+
+        if (_tap is not null && _tap.TakePlaced())
+        {
+            NotePlacement();
         }
 
         if (_pacer is not null && !WaitForFrame(_pacer))
@@ -301,6 +340,33 @@ public sealed class EngineGame : Game
     private bool MustDraw() =>
         _mustDraw || !FirstFrameShown || _engine!.DrawList.Changed || _particles!.ActiveEffects > 0 || _captures.HasRequests ||
         _options.ScreenshotsAt.Count > 0;
+
+    /// <summary>Keeps the window's rectangle while it is neither maximised nor minimised: the one to restore next time.</summary>
+    private void NotePlacement()
+    {
+        if (_placementFile is not null && _window is { IsMaximized: false, IsMinimized: false })
+        {
+            _normalBounds = Window.ClientBounds;
+        }
+    }
+
+    private void SavePlacement()
+    {
+        NotePlacement();
+        if (_placementFile is null || _window is null || _normalBounds is not { } normal)
+        {
+            return;
+        }
+
+        try
+        {
+            new WindowPlacement(normal.X, normal.Y, normal.Width, normal.Height, _window.IsMaximized).Save(_placementFile);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _logs.CreateLogger("Desktop").LogWarning("The window's place could not be remembered: {Reason}", ex.Message);
+        }
+    }
 
     /// <summary>
     /// Ends the run as closing the window does, from any thread (a termination signal, named in

@@ -82,7 +82,9 @@ public static class HostLauncher
             var run = options.FirstFrameExit ? ExitOnceTrue(scene, () => game, g => g.FirstFrameShown)
                 : options.ReadyExit ? ExitOnceTrue(scene, () => game, g => g.HasStarted)
                 : scene;
-            game = new EngineGame(options, run, logs, new EngineFontSource());
+            // A person's window opens where it was last closed; scripted runs always open as told.
+            var placement = logFolder is null ? null : Path.Join(logFolder, WindowPlacement.FileName);
+            game = new EngineGame(options, run, logs, new EngineFontSource(), app.IconFiles, placement);
 
             // Asked to stop (a logout, a kill, Ctrl+C, a closed terminal): end as closing the window does, so
             // the run's end still happens (statistics, the window's place remembered, the scene's shutdown

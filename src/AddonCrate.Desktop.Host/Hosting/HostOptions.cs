@@ -7,6 +7,9 @@ public sealed record HostOptions
 
     public int Height { get; init; } = 720;
 
+    /// <summary>Whether the size came from --size (it then wins over the size the window had when it last closed).</summary>
+    public bool SizeGiven { get; init; }
+
     /// <summary>Run this many frames and exit; null runs until the window closes.</summary>
     public int? Frames { get; init; }
 

@@ -98,7 +98,7 @@ public static class HostOptionsParser
                         return null;
                     }
 
-                    o = o with { Width = w, Height = h };
+                    o = o with { Width = w, Height = h, SizeGiven = true };
                     break;
                 case "--frames":
                     if (!TryPositive(value, out var frames))

@@ -22,4 +22,7 @@ public sealed class HostedApp
     /// engine and the renderer); a failure there must only cost the head start. Not run for the host's scenes.
     /// </summary>
     public Action? Warmup { get; init; }
+
+    /// <summary>The program's icon as PNG files, one per size; the window shows it (every size where the system takes several).</summary>
+    public IReadOnlyList<string> IconFiles { get; init; } = [];
 }

@@ -26,6 +26,8 @@ public sealed unsafe class SdlEventTap : IDisposable
     private const uint MouseWheel = 0x403;
     private const uint UserEvent = 0x8000;
     private const byte WindowExposed = 3;
+    private const byte WindowMoved = 4;
+    private const byte WindowRestored = 9;
     private const byte ButtonLeft = 1;
     private const uint TouchMouseId = uint.MaxValue;
 
@@ -33,6 +35,7 @@ public sealed unsafe class SdlEventTap : IDisposable
     private readonly ConcurrentQueue<WindowInput> _queue = new();
     private GCHandle _self;
     private int _exposed;
+    private int _placed;
 
     public SdlEventTap(SdlLibrary sdl)
     {
@@ -52,6 +55,9 @@ public sealed unsafe class SdlEventTap : IDisposable
             into.Add(e);
         }
     }
+
+    /// <summary>Whether the window was moved, resized, maximised or restored since the last call.</summary>
+    public bool TakePlaced() => Interlocked.Exchange(ref _placed, 0) != 0;
 
     /// <summary>Whether the window was uncovered since the last call.</summary>
     public bool TakeExposed() => Interlocked.Exchange(ref _exposed, 0) != 0;
@@ -131,6 +137,9 @@ public sealed unsafe class SdlEventTap : IDisposable
 
             case WindowEvent when e[12] == WindowExposed:
                 Interlocked.Exchange(ref _exposed, 1);
+                break;
+            case WindowEvent when e[12] is >= WindowMoved and <= WindowRestored:
+                Interlocked.Exchange(ref _placed, 1); // moved, resized, minimised, maximised or restored
                 break;
         }
     }

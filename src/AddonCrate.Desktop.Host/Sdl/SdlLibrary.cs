@@ -34,6 +34,7 @@ public sealed unsafe class SdlLibrary
 
     private SdlLibrary(nint handle)
     {
+        Handle = handle;
         _showSimpleMessageBox = (delegate* unmanaged[Cdecl]<uint, byte*, byte*, nint, int>)NativeLibrary.GetExport(handle, "SDL_ShowSimpleMessageBox");
         _setHint = (delegate* unmanaged[Cdecl]<byte*, byte*, int>)NativeLibrary.GetExport(handle, "SDL_SetHint");
         _getError = (delegate* unmanaged[Cdecl]<byte*>)NativeLibrary.GetExport(handle, "SDL_GetError");
@@ -53,6 +54,9 @@ public sealed unsafe class SdlLibrary
         _setClipboardText = (delegate* unmanaged[Cdecl]<byte*, int>)NativeLibrary.GetExport(handle, "SDL_SetClipboardText");
         _free = (delegate* unmanaged[Cdecl]<void*, void>)NativeLibrary.GetExport(handle, "SDL_free");
     }
+
+    /// <summary>The loaded library, for the other SDL bindings of the host (<see cref="SdlWindow"/>).</summary>
+    public nint Handle { get; }
 
     /// <summary>Finds SDL2 where MonoGame looks for it: beside the program, in its runtimes folder, then the system.</summary>
     public static SdlLibrary Load()
