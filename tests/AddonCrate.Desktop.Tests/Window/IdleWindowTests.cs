@@ -16,10 +16,13 @@ public sealed partial class IdleWindowTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
+    /// <summary>A person's run keeps its log, start-up profile and window place in the data folder: a fresh one per test.</summary>
+    private Dictionary<string, string?> Env => new(ProbeRun.OnDisplay) { ["XDG_DATA_HOME"] = _dir.PathOf("data") };
+
     [WindowSystemFact]
     public async Task A_still_window_runs_no_frames_until_input_and_the_sparks_it_started_have_come_to_rest()
     {
-        using var host = HostProcess.Start(_dir.Path, ["--scene", "demo", "--stats"], ProbeRun.OnDisplay);
+        using var host = HostProcess.Start(_dir.Path, ["--scene", "demo", "--stats"], Env);
         var window = await Tools.WaitForWindow("AddonCrate", host);
         await Task.Delay(1500);
         Tools.Xdotool("mousemove", "--window", window, "150", "250"); // the first card
@@ -37,7 +40,7 @@ public sealed partial class IdleWindowTests : IDisposable
     public async Task Frames_wanted_all_the_time_come_no_faster_than_the_display_refreshes()
     {
         // The probe scene asks for every next frame (it counts them).
-        using var host = HostProcess.Start(_dir.Path, ProbeRun.Args("--stats"), ProbeRun.OnDisplay);
+        using var host = HostProcess.Start(_dir.Path, ProbeRun.Args("--stats"), Env);
         await Tools.WaitForWindow("AddonCrate", host);
         await host.WaitForTrace("frame 30");
         await Task.Delay(2000);
