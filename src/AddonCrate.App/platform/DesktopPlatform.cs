@@ -45,7 +45,7 @@ public static class DesktopPlatform
         var host = DesktopHost.Create(facts, dialog, runner, system);
         configureHost?.Invoke(host);
         Directory.CreateDirectory(facts.PersistentDataPath);
-        new LeftoverDownloadSweeper(log).Sweep(facts.PersistentDataPath);
+        new LeftoverDownloadSweeper(log, time).Sweep(facts.PersistentDataPath);
         return new PlatformServices
         {
             Facts = facts,

@@ -35,6 +35,17 @@ public sealed class LoopbackServer : IAsyncLifetime
     /// <summary>A request to /drip/{key}/...?chunk=C&amp;total=N sends C bytes each time this is released, up to N.</summary>
     public SemaphoreSlim Drip(string key) => _drips.GetOrAdd(key, _ => new SemaphoreSlim(0));
 
+    private readonly ConcurrentDictionary<string, ConcurrentQueue<string>> _ranges = new();
+
+    /// <summary>
+    /// The Range header of each request to /resumable/{key}/... in order ("" when there was none). Such a
+    /// request is served with an ETag and honours Range with If-Range, cut (the connection reset) at the
+    /// i-th absolute offset of ?cuts=a,b,... on the i-th request; ?mode= changes the server: "norange"
+    /// ignores Range, "newetag" gives every answer a new ETag, "416" refuses every range, "badrange"
+    /// answers a range with another one than asked for.
+    /// </summary>
+    public IReadOnlyList<string> Ranges(string key) => [.. _ranges.GetOrAdd(key, _ => new ConcurrentQueue<string>())];
+
     /// <summary>A request to /slow/{key}/... sends its first part, then waits for this gate.</summary>
     public TaskCompletionSource Gate(string key) => _gates.GetOrAdd(key, _ => new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
 
@@ -103,6 +114,50 @@ public sealed class LoopbackServer : IAsyncLifetime
                 await Drip(key).WaitAsync(ctx.RequestAborted);
                 await ctx.Response.Body.WriteAsync(Payload.AsMemory(sent, Math.Min(chunk, total - sent)), ctx.RequestAborted);
                 await ctx.Response.Body.FlushAsync(ctx.RequestAborted);
+            }
+        });
+        app.MapGet("/resumable/{key}/{name}", async (HttpContext ctx, string key, string? cuts, string? mode) =>
+        {
+            var log = _ranges.GetOrAdd(key, _ => new ConcurrentQueue<string>());
+            var range = ctx.Request.Headers.Range.ToString();
+            int index;
+            lock (log)
+            {
+                index = log.Count;
+                log.Enqueue(range);
+            }
+
+            var etag = mode == "newetag" ? $"\"v{index}\"" : "\"v1\"";
+            ctx.Response.Headers.ETag = etag;
+            long from = 0;
+            if (range.StartsWith("bytes=", StringComparison.Ordinal) && mode != "norange")
+            {
+                if (mode == "416")
+                {
+                    ctx.Response.StatusCode = 416;
+                    ctx.Response.Headers.ContentRange = $"bytes */{Payload.Length}";
+                    return;
+                }
+
+                if (ctx.Request.Headers.IfRange.ToString() == etag)
+                {
+                    from = long.Parse(range["bytes=".Length..].TrimEnd('-'), System.Globalization.CultureInfo.InvariantCulture);
+                    ctx.Response.StatusCode = 206;
+                    var shown = mode == "badrange" ? 0 : from;
+                    ctx.Response.Headers.ContentRange = $"bytes {shown}-{Payload.Length - 1}/{Payload.Length}";
+                }
+            }
+
+            var cutAt = (cuts ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries).Select(long.Parse).ElementAtOrDefault(index);
+            var end = cutAt > from ? cutAt : Payload.Length;
+            ctx.Response.ContentLength = Payload.Length - from;
+            await ctx.Response.Body.WriteAsync(Payload.AsMemory((int)from, (int)(end - from)), ctx.RequestAborted);
+            await ctx.Response.Body.FlushAsync(ctx.RequestAborted);
+            if (end < Payload.Length)
+            {
+                // A moment for the bytes to be read before the reset, as on a link that drops.
+                await Task.Delay(50);
+                ctx.Abort();
             }
         });
         app.MapGet("/stall/{name}", async (HttpContext ctx) =>

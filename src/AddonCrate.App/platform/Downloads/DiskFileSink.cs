@@ -27,6 +27,15 @@ public sealed class DiskFileSink : IFileSink
         }
     }
 
+    public Stream OpenToContinue(string path) => new FileStream(path, new FileStreamOptions
+    {
+        Mode = FileMode.Open,
+        Access = FileAccess.ReadWrite,
+        Share = FileShare.None,
+        BufferSize = 0,
+        Options = FileOptions.Asynchronous,
+    });
+
     public void Replace(string sourcePath, string destinationPath) => File.Move(sourcePath, destinationPath, overwrite: true);
 
     public void Delete(string path) => File.Delete(path);

@@ -24,4 +24,13 @@ public sealed class DownloadOptions
     /// keeps sending): far above any addon archive, far below what fills a disk unnoticed.
     /// </summary>
     public long MaxUndeclaredBytes { get; init; } = 2L * 1024 * 1024 * 1024;
+
+    /// <summary>
+    /// How long a body cut by the network is kept to be continued. Past it the file is swept like any
+    /// leftover: the server's copy has likely changed, and the space is the person's.
+    /// </summary>
+    public TimeSpan KeptPartialAge { get; init; } = TimeSpan.FromDays(7);
+
+    /// <summary>Whether a cut body is kept and continued with a range request (on unless a tool turns it off).</summary>
+    public bool Resume { get; init; } = true;
 }

@@ -24,10 +24,12 @@ internal sealed class FileDownloadRequest : IDownloadRequest
     private int _outcome;
     private long _received;
     private long _total = -1;
+    private long _written;
     private long _lastActivity;
     private string? _error;
     private Exception? _fileError;
     private string? _tempPath;
+    private string? _validator;
     private bool _started;
     private bool _abortRequested;
     private bool _committing;
@@ -173,7 +175,7 @@ internal sealed class FileDownloadRequest : IDownloadRequest
             ending = Classify(ex);
         }
 
-        if (ending.Outcome != DownloadOutcome.Success)
+        if (ending.Outcome != DownloadOutcome.Success && !(ending.Outcome == DownloadOutcome.ConnectionError && !_abort.IsCancellationRequested && TryKeep()))
         {
             DeleteTemp();
         }
@@ -213,44 +215,84 @@ internal sealed class FileDownloadRequest : IDownloadRequest
         Touch();
         _pace = new LowSpeedWatch(_owner.Options.LowSpeedLimit, _owner.Options.LowSpeedTime, _owner.Time.GetTimestamp());
         using var watch = _owner.Time.CreateTimer(CheckPace, null, WatchPeriod(), WatchPeriod());
-        using var source = await OpenSourceAsync(token).ConfigureAwait(false);
-        var declared = source.Length;
-        var size = _check?.Size;
-        if (declared is long announced && size is long wanted && announced != wanted)
-        {
-            // Not the file: an error page served as a success, another version, a truncated copy on the server.
-            throw new SourceFailure(DownloadOutcome.DataProcessingError, $"The source declares {announced} bytes; the file has {wanted}", damaged: true);
-        }
-
-        if ((declared ?? size) is long length)
-        {
-            Volatile.Write(ref _total, length);
-        }
-
-        var file = CreateTemporaryFile(declared ?? size ?? 0, out var temp);
-
-        lock (_gate)
-        {
-            _tempPath = temp;
-        }
-
         using var hash = _check?.Sha256 is null ? null : IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        var limit = declared is long d ? new Limit(d, $"The source sent more than the {d} bytes it declared", false)
-            : size is long s ? new Limit(s, $"The body passed the {s} bytes the file has", true)
-            : new Limit(_owner.Options.MaxUndeclaredBytes, $"The body passed {_owner.Options.MaxUndeclaredBytes} bytes, the most a download of unknown length may bring", false);
-        await using (file.ConfigureAwait(false))
+        var kept = await ClaimKeptAsync(hash, token).ConfigureAwait(false);
+        var file = kept?.File;
+        try
         {
-            await CopyAsync(source.Body, file, limit, hash, token).ConfigureAwait(false);
-            try
+            using var source = await OpenSourceAsync(kept?.Record, token).ConfigureAwait(false);
+            if (file is not null && source.Offset == 0)
             {
-                await file.FlushAsync(token).ConfigureAwait(false);
+                // The server sent the whole file instead of the rest: what was kept goes.
+                file.SetLength(0);
+                file.Position = 0;
+                hash?.GetHashAndReset();
+                Volatile.Write(ref _received, 0);
+                Volatile.Write(ref _written, 0);
             }
-            catch (Exception ex) when (ex is not OperationCanceledException)
+
+            var declared = source.Length;
+            var size = _check?.Size;
+            if (declared is long announced && size is long wanted && announced != wanted)
             {
-                throw new FileWriteFailure(ex);
+                // Not the file: an error page served as a success, another version, a truncated copy on the server.
+                throw new SourceFailure(DownloadOutcome.DataProcessingError, $"The source declares {announced} bytes; the file has {wanted}", damaged: true);
+            }
+
+            if ((declared ?? size) is long length)
+            {
+                Volatile.Write(ref _total, length);
+            }
+
+            lock (_gate)
+            {
+                _validator = source.Validator;
+            }
+
+            string temp;
+            if (file is null)
+            {
+                file = CreateTemporaryFile(declared ?? size ?? 0, out temp);
+                lock (_gate)
+                {
+                    _tempPath = temp;
+                }
+            }
+            else
+            {
+                temp = kept!.Path;
+            }
+
+            var limit = declared is long d ? new Limit(d, $"The source sent more than the {d} bytes it declared", false)
+                : size is long s ? new Limit(s, $"The body passed the {s} bytes the file has", true)
+                : new Limit(_owner.Options.MaxUndeclaredBytes, $"The body passed {_owner.Options.MaxUndeclaredBytes} bytes, the most a download of unknown length may bring", false);
+            await using (file.ConfigureAwait(false))
+            {
+                await CopyAsync(source.Body, file, limit, hash, token).ConfigureAwait(false);
+                try
+                {
+                    await file.FlushAsync(token).ConfigureAwait(false);
+                }
+                catch (Exception ex) when (ex is not OperationCanceledException)
+                {
+                    throw new FileWriteFailure(ex);
+                }
+            }
+
+            file = null;
+            await FinishAsync(declared, size, hash, temp, token).ConfigureAwait(false);
+        }
+        finally
+        {
+            if (file is not null)
+            {
+                await file.DisposeAsync().ConfigureAwait(false);
             }
         }
+    }
 
+    private Task FinishAsync(long? declared, long? size, IncrementalHash? hash, string temp, CancellationToken token)
+    {
         var received = Volatile.Read(ref _received);
         if (declared is long expected && received != expected)
         {
@@ -287,6 +329,162 @@ internal sealed class FileDownloadRequest : IDownloadRequest
         lock (_gate)
         {
             _tempPath = null;
+        }
+
+        return Task.CompletedTask;
+    }
+
+    /// <summary>
+    /// Takes up the body an earlier attempt kept for this destination, when it is for this source, this
+    /// version of the catalogue's file and young enough: locks it, hashes the part on disk once (so the
+    /// check still covers every byte) and cuts anything past what was known to be written. Anything else
+    /// kept there is thrown away. The record is removed at once: it is written again only if this attempt
+    /// is cut too.
+    /// </summary>
+    private async Task<Claimed?> ClaimKeptAsync(IncrementalHash? hash, CancellationToken token)
+    {
+        var recordPath = KeptPartial.PathFor(DestinationPath);
+        if (!File.Exists(recordPath))
+        {
+            return null;
+        }
+
+        var record = KeptPartial.Load(recordPath);
+        TryDelete(recordPath);
+        if (record is null)
+        {
+            return null;
+        }
+
+        var partPath = Path.Join(Path.GetDirectoryName(DestinationPath), record.PartName);
+        var usable = _owner.Options.Resume && record.Source == Source && record.Sha256 == _check?.Sha256
+            && (_check?.Size is not long size || size == record.Total)
+            && !record.IsExpired(_owner.Time.GetUtcNow(), _owner.Options.KeptPartialAge);
+        if (!usable)
+        {
+            _owner.Log.LogInformation("Dropped the kept part of {Name}: it is for another source, another file or too old", Path.GetFileName(DestinationPath));
+            TryDelete(partPath);
+            return null;
+        }
+
+        Stream file;
+        try
+        {
+            file = _owner.Sink.OpenToContinue(partPath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Gone, or held by another download of the same file: this one starts over under its own name.
+            return null;
+        }
+
+        lock (_gate)
+        {
+            // From here whatever ends this attempt short of keeping the part again deletes it.
+            _tempPath = partPath;
+        }
+
+        try
+        {
+            if (file.Length < record.Written)
+            {
+                throw new IOException("The kept part is shorter than recorded.");
+            }
+
+            if (hash is not null)
+            {
+                var buffer = _owner.Buffers.Rent();
+                try
+                {
+                    for (long done = 0; done < record.Written;)
+                    {
+                        var n = await file.ReadAsync(buffer.AsMemory(0, (int)Math.Min(buffer.Length, record.Written - done)), token).ConfigureAwait(false);
+                        if (n == 0)
+                        {
+                            throw new IOException("The kept part ended early.");
+                        }
+
+                        hash.AppendData(buffer, 0, n);
+                        done += n;
+                    }
+                }
+                finally
+                {
+                    _owner.Buffers.Return(buffer);
+                }
+            }
+
+            file.SetLength(record.Written);
+            file.Position = record.Written;
+        }
+        catch (IOException ex)
+        {
+            _owner.Log.LogWarning("Could not continue the kept part of {Name}: {Reason}", Path.GetFileName(DestinationPath), ex.Message);
+            await file.DisposeAsync().ConfigureAwait(false);
+            DeleteTemp();
+            hash?.GetHashAndReset();
+            return null;
+        }
+        catch
+        {
+            await file.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+
+        Volatile.Write(ref _received, record.Written);
+        Volatile.Write(ref _written, record.Written);
+        return new Claimed(file, partPath, record);
+    }
+
+    /// <summary>
+    /// Called once the attempt has ended with a connection error that was no abort: when the server named the
+    /// version of the file and its length, and some of it is on disk, the part stays with its record.
+    /// </summary>
+    private bool TryKeep()
+    {
+        string? temp;
+        string? validator;
+        lock (_gate)
+        {
+            temp = _tempPath;
+            validator = _validator;
+        }
+
+        var written = Volatile.Read(ref _written);
+        var total = Volatile.Read(ref _total);
+        if (!_owner.Options.Resume || temp is null || validator is null || written <= 0 || total <= written)
+        {
+            return false;
+        }
+
+        try
+        {
+            new KeptPartial(Source, validator, total, written, _check?.Sha256, Path.GetFileName(temp), _owner.Time.GetUtcNow()).Save(KeptPartial.PathFor(DestinationPath));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _owner.Log.LogWarning(ex, "Could not keep the cut download of {Name} to continue it", Path.GetFileName(DestinationPath));
+            return false;
+        }
+
+        lock (_gate)
+        {
+            _tempPath = null;
+        }
+
+        _owner.Log.LogInformation("Kept {Written} of {Total} bytes of {Name} to continue them", written, total, Path.GetFileName(DestinationPath));
+        return true;
+    }
+
+    private void TryDelete(string path)
+    {
+        try
+        {
+            _owner.Sink.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _owner.Log.LogWarning(ex, "Could not delete {Path}", path);
         }
     }
 
@@ -335,6 +533,7 @@ internal sealed class FileDownloadRequest : IDownloadRequest
         var filling = _owner.Buffers.Rent();
         var writing = _owner.Buffers.Rent();
         ValueTask pendingWrite = default;
+        var pendingLength = 0;
         var writeInFlight = false;
         try
         {
@@ -344,7 +543,26 @@ internal sealed class FileDownloadRequest : IDownloadRequest
                 var filled = 0;
                 while (filled < size)
                 {
-                    var n = await body.ReadAsync(filling.AsMemory(filled, size - filled), token).ConfigureAwait(false);
+                    int n;
+                    try
+                    {
+                        n = await body.ReadAsync(filling.AsMemory(filled, size - filled), token).ConfigureAwait(false);
+                    }
+                    catch (Exception ex) when (ex is IOException or HttpRequestException && !token.IsCancellationRequested && filled > 0)
+                    {
+                        // Cut by the network: what did arrive goes to the disk too, so a later attempt asks only for the rest.
+                        if (writeInFlight)
+                        {
+                            writeInFlight = false;
+                            await CompleteWriteAsync(pendingWrite).ConfigureAwait(false);
+                            Volatile.Write(ref _written, _written + pendingLength);
+                        }
+
+                        await CompleteWriteAsync(StartWrite(file, filling.AsMemory(0, filled), token)).ConfigureAwait(false);
+                        Volatile.Write(ref _written, _written + filled);
+                        throw;
+                    }
+
                     if (n == 0)
                     {
                         ended = true;
@@ -365,6 +583,7 @@ internal sealed class FileDownloadRequest : IDownloadRequest
                 {
                     writeInFlight = false;
                     await CompleteWriteAsync(pendingWrite).ConfigureAwait(false);
+                    Volatile.Write(ref _written, _written + pendingLength);
                 }
 
                 if (filled > 0)
@@ -372,6 +591,7 @@ internal sealed class FileDownloadRequest : IDownloadRequest
                     // Hashed on the way to the disk, while the other buffer fills: no second read of the file.
                     hash?.AppendData(filling, 0, filled);
                     pendingWrite = StartWrite(file, filling.AsMemory(0, filled), token);
+                    pendingLength = filled;
                     writeInFlight = true;
                     (filling, writing) = (writing, filling);
                 }
@@ -381,6 +601,7 @@ internal sealed class FileDownloadRequest : IDownloadRequest
             {
                 writeInFlight = false;
                 await CompleteWriteAsync(pendingWrite).ConfigureAwait(false);
+                Volatile.Write(ref _written, _written + pendingLength);
             }
         }
         finally
@@ -429,7 +650,7 @@ internal sealed class FileDownloadRequest : IDownloadRequest
         }
     }
 
-    private async Task<SourceBody> OpenSourceAsync(CancellationToken token)
+    private async Task<SourceBody> OpenSourceAsync(KeptPartial? kept, CancellationToken token)
     {
         if (Uri.TryCreate(Source, UriKind.Absolute, out var uri) && !uri.IsFile)
         {
@@ -438,23 +659,44 @@ internal sealed class FileDownloadRequest : IDownloadRequest
                 throw new SourceFailure(DownloadOutcome.ProtocolError, $"Unsupported protocol: {uri.Scheme}");
             }
 
-            return await OpenHttpAsync(uri, token).ConfigureAwait(false);
+            return await OpenHttpAsync(uri, kept, token).ConfigureAwait(false);
         }
 
         var path = uri is { IsFile: true } ? uri.LocalPath : Path.GetFullPath(Source, _owner.BuiltInContentPath);
         return OpenBuiltIn(path);
     }
 
-    private async Task<SourceBody> OpenHttpAsync(Uri uri, CancellationToken token)
+    /// <summary>
+    /// GETs the file; with a kept part, asks only for the rest of that same version (Range with If-Range). A
+    /// 206 whose Content-Range is exactly the rest continues the part; a 200 is the whole file (it changed, or
+    /// the server takes no ranges); a 416 or any other range means the part is no good, and the file is asked
+    /// for again whole.
+    /// </summary>
+    private async Task<SourceBody> OpenHttpAsync(Uri uri, KeptPartial? kept, CancellationToken token)
     {
         var request = new HttpRequestMessage(HttpMethod.Get, uri);
         // The file as it is: a server that compresses on the fly would hand over other bytes.
         request.Headers.AcceptEncoding.Add(new StringWithQualityHeaderValue("identity"));
+        if (kept is not null)
+        {
+            request.Headers.Range = new RangeHeaderValue(kept.Written, null);
+            request.Headers.TryAddWithoutValidation("If-Range", kept.Validator);
+        }
+
         var response = await _owner.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
         try
         {
             var code = (int)response.StatusCode;
-            if (code is < 200 or >= 300)
+            if (kept is not null && (code == 416 || (code == 206 && !IsTheRest(response.Content.Headers.ContentRange, kept))))
+            {
+                _owner.Log.LogInformation("The server would not continue {Name} ({Code}); fetching it whole", Path.GetFileName(DestinationPath), code);
+                response.Dispose();
+                Volatile.Write(ref _received, 0);
+                Volatile.Write(ref _written, 0);
+                throw new RestartWhole();
+            }
+
+            if (code is < 200 or >= 300 || (code == 206 && kept is null))
             {
                 // 3xx left over after the handler's own redirects is no file either.
                 throw new SourceFailure(DownloadOutcome.ProtocolError, $"HTTP/{response.Version} {code} {response.ReasonPhrase}".TrimEnd());
@@ -467,13 +709,36 @@ internal sealed class FileDownloadRequest : IDownloadRequest
             }
 
             var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-            return new SourceBody(body, response.Content.Headers.ContentLength, response);
+            if (code == 206)
+            {
+                return new SourceBody(body, kept!.Total, response, kept.Written, kept.Validator);
+            }
+
+            return new SourceBody(body, response.Content.Headers.ContentLength, response, 0, ValidatorOf(response));
+        }
+        catch (RestartWhole)
+        {
+            return await OpenHttpAsync(uri, null, token).ConfigureAwait(false);
         }
         catch
         {
             response.Dispose();
             throw;
         }
+    }
+
+    private static bool IsTheRest(ContentRangeHeaderValue? range, KeptPartial kept) =>
+        range is { HasRange: true, HasLength: true } && range.Unit == "bytes" && range.From == kept.Written && range.To == kept.Total - 1 && range.Length == kept.Total;
+
+    /// <summary>What names this version of the file for If-Range: a strong ETag, else the modification date; weak tags cannot be used.</summary>
+    private static string? ValidatorOf(HttpResponseMessage response)
+    {
+        if (response.Headers.ETag is { IsWeak: false } tag)
+        {
+            return tag.Tag;
+        }
+
+        return response.Content.Headers.LastModified is { } date ? date.ToString("R", System.Globalization.CultureInfo.InvariantCulture) : null;
     }
 
     private SourceBody OpenBuiltIn(string path)
@@ -502,7 +767,7 @@ internal sealed class FileDownloadRequest : IDownloadRequest
                 BufferSize = 0,
                 Options = FileOptions.Asynchronous | FileOptions.SequentialScan,
             });
-            return new SourceBody(stream, stream.Length, null);
+            return new SourceBody(stream, stream.Length, null, 0, null);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -577,16 +842,25 @@ internal sealed class FileDownloadRequest : IDownloadRequest
     {
         private readonly HttpResponseMessage? _response;
 
-        public SourceBody(Stream body, long? length, HttpResponseMessage? response)
+        public SourceBody(Stream body, long? length, HttpResponseMessage? response, long offset, string? validator)
         {
             Body = body;
             Length = length;
             _response = response;
+            Offset = offset;
+            Validator = validator;
         }
 
         public Stream Body { get; }
 
+        /// <summary>The whole file's length, also when only its rest is sent.</summary>
         public long? Length { get; }
+
+        /// <summary>Where in the file the body starts: 0, or the kept part's end.</summary>
+        public long Offset { get; }
+
+        /// <summary>What the server calls this version of the file, when it says.</summary>
+        public string? Validator { get; }
 
         public void Dispose()
         {
@@ -603,11 +877,17 @@ internal sealed class FileDownloadRequest : IDownloadRequest
         public bool Damaged { get; } = damaged;
     }
 
+    /// <summary>A kept part taken up by this attempt: its open file, where it lies, and its record.</summary>
+    private sealed record Claimed(Stream File, string Path, KeptPartial Record);
+
     /// <summary>The most bytes a body may bring, and what it is when it brings more.</summary>
     private readonly record struct Limit(long Bytes, string Message, bool Damaged);
 
     /// <summary>How a request ended, published in one piece.</summary>
     private readonly record struct Ending(DownloadOutcome Outcome, string? Error, Exception? FileError = null, bool IsDamaged = false);
+
+    /// <summary>The server would not continue the kept part: the file is asked for again whole.</summary>
+    private sealed class RestartWhole : Exception;
 
     private sealed class FileWriteFailure(Exception inner) : Exception(inner.Message, inner);
 }

@@ -8,6 +8,9 @@ public interface IFileSink
     /// <summary>Creates a new file for writing; fails when it exists. Reserves the given size up front when it is above 0.</summary>
     Stream CreateNew(string path, long preallocationSize);
 
+    /// <summary>Opens an existing file to read it and then write on, with the same exclusive lock <see cref="CreateNew"/> takes.</summary>
+    Stream OpenToContinue(string path);
+
     /// <summary>Moves a file over another one, replacing it.</summary>
     void Replace(string sourcePath, string destinationPath);
 

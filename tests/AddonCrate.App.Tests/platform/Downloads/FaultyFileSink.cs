@@ -35,6 +35,8 @@ public sealed class FaultyFileSink : IFileSink
         return FailOnWrite is null && BeforeFirstWrite is null ? stream : new FailingStream(stream, FailOnWrite, FailOnWrite is null ? long.MaxValue : FailAfterBytes, BeforeFirstWrite);
     }
 
+    public Stream OpenToContinue(string path) => _disk.OpenToContinue(path);
+
     public void Replace(string sourcePath, string destinationPath) => _disk.Replace(sourcePath, destinationPath);
 
     public void Delete(string path) => _disk.Delete(path);
