@@ -1,0 +1,283 @@
+using System.Numerics;
+using AddonCrate.Engine.Layout;
+using AddonCrate.Engine.Scene;
+
+namespace AddonCrate.Engine.UI;
+
+/// <summary>
+/// A scroll view's content that shows <see cref="Count"/> items as cells of one size, in as many centred
+/// columns as the width takes, top to bottom. Only the cells within the viewport and <see cref="Margin"/>
+/// around it exist: as the view scrolls, cells that leave are unbound and parked in a pool, and pooled
+/// cells are bound to the items that come in (visible rows first, then the margin's). New cells are
+/// made at most <see cref="BuildPerFrame"/> a frame, so a long list never stalls a frame. The content is
+/// as tall as all the rows, so the scroll view scrolls over every item. It runs in the layout step, after
+/// the scroll view moved the content, so what is drawn is always bound.
+/// </summary>
+public sealed class RecyclingGrid : LayoutController
+{
+    private readonly Dictionary<int, GameObject> _bound = [];
+    private readonly Stack<GameObject> _pool = new();
+    private readonly List<int> _leaving = [];
+    private int _count;
+    private bool _rebind;
+    private int _madeThisFrame;
+    private int _frame = -1;
+
+    /// <summary>Makes a new, unbound cell under the content (given as the parent).</summary>
+    public Func<GameObject, GameObject>? CreateCell { get; set; }
+
+    /// <summary>Shows item <c>index</c> in a cell.</summary>
+    public Action<GameObject, int>? BindCell { get; set; }
+
+    /// <summary>Lets a cell go of its item before it is parked or bound again (pictures asked for, say).</summary>
+    public Action<GameObject, int>? UnbindCell { get; set; }
+
+    public Vector2 CellSize { get; set; } = new(100, 100);
+
+    public float Spacing { get; set; }
+
+    /// <summary>Space between the cells and the content's sides, top and bottom.</summary>
+    public float Padding { get; set; }
+
+    /// <summary>How far beyond the viewport, above and below, cells are kept bound, in local units.</summary>
+    public float Margin { get; set; } = 200;
+
+    /// <summary>At most this many new cells are made a frame (binding pooled ones is not limited).</summary>
+    public int BuildPerFrame { get; set; } = 6;
+
+    /// <summary>The scroll view's visible window; the content's parent when not set.</summary>
+    public RectTransform? Viewport { get; set; }
+
+    public override int LayoutOrder => 1;
+
+    /// <summary>How many items there are; setting it (or <see cref="Refresh"/>) binds every cell again.</summary>
+    public int Count
+    {
+        get => _count;
+        set
+        {
+            _count = Math.Max(0, value);
+            _rebind = true;
+        }
+    }
+
+    /// <summary>The columns of the last layout.</summary>
+    public int Columns { get; private set; } = 1;
+
+    /// <summary>Cells made so far, bound or pooled.</summary>
+    public int CellsMade { get; private set; }
+
+    /// <summary>Bound cells by item index.</summary>
+    public IReadOnlyDictionary<int, GameObject> BoundCells => _bound;
+
+    /// <summary>Whether every item the viewport and its margin show has a cell (false while cells are still being made).</summary>
+    public bool IsComplete { get; private set; }
+
+    /// <summary>The items changed (same count or not): every cell is bound again at the next layout.</summary>
+    public void Refresh() => _rebind = true;
+
+    /// <summary>The cell showing item <paramref name="index"/>, or null when it has none now.</summary>
+    public GameObject? CellFor(int index) => _bound.GetValueOrDefault(index);
+
+    /// <summary>Item <paramref name="index"/>'s rectangle in the content's local space (relative to its pivot).</summary>
+    public RectF ItemRect(int index)
+    {
+        var width = RectTransform.Rect.Width;
+        var columns = ColumnsFor(width);
+        var (col, row) = (index % columns, index / columns);
+        var left = Left(width, columns) + (col * (CellSize.X + Spacing));
+        var top = -Padding - (row * (CellSize.Y + Spacing));
+        var rect = RectTransform.Rect;
+        return new RectF(rect.X + left, rect.YMax + top - CellSize.Y, CellSize.X, CellSize.Y);
+    }
+
+    /// <summary>The content's height for the current count at a width.</summary>
+    public float HeightFor(float width)
+    {
+        var rows = (_count + ColumnsFor(width) - 1) / ColumnsFor(width);
+        return rows == 0 ? 0 : (2 * Padding) + (rows * CellSize.Y) + ((rows - 1) * Spacing);
+    }
+
+    /// <summary>The columns the cells take at a width.</summary>
+    public int ColumnsFor(float width) => Math.Max(1, (int)((width - (2 * Padding) + Spacing) / (CellSize.X + Spacing)));
+
+    /// <summary>
+    /// Scrolls the content as little as needed for item <paramref name="index"/> to be wholly in the viewport
+    /// (the content's anchored position is the scroll offset, y growing as it scrolls down).
+    /// </summary>
+    public void ScrollIntoView(int index)
+    {
+        var view = ViewRect().WorldRect;
+        var item = ToWorld(ItemRect(index));
+        var shift = 0f;
+        if (item.YMax > view.YMax)
+        {
+            shift = view.YMax - item.YMax - Padding;
+        }
+        else if (item.Y < view.Y)
+        {
+            shift = view.Y - item.Y + Padding;
+        }
+
+        if (shift != 0)
+        {
+            var scale = RectTransform.WorldScale.Y is var s && s != 0 ? s : 1f;
+            var max = Math.Max(0, RectTransform.Rect.Height - ViewRect().Rect.Height);
+            RectTransform.AnchoredY = Math.Clamp(RectTransform.AnchoredY + (shift / scale), 0, max);
+        }
+    }
+
+    public override void ApplyLayout()
+    {
+        if (Engine.Clock.FrameCount != _frame)
+        {
+            _frame = Engine.Clock.FrameCount;
+            _madeThisFrame = 0;
+        }
+
+        var rt = RectTransform;
+        var width = rt.Rect.Width;
+        rt.SetSizeWithCurrentAnchors(1, HeightFor(width));
+        var columns = ColumnsFor(width);
+        if (columns != Columns)
+        {
+            Columns = columns;
+            _rebind = true; // every cell's place changes
+        }
+
+        var (first, last) = WantedRange(rt);
+        if (_rebind)
+        {
+            _rebind = false;
+            ReleaseAll();
+        }
+
+        // Cells that left the wanted rows (or the items) go back to the pool.
+        _leaving.Clear();
+        foreach (var (index, _) in _bound)
+        {
+            if (index < first || index > last)
+            {
+                _leaving.Add(index);
+            }
+        }
+
+        foreach (var index in _leaving)
+        {
+            Release(index);
+        }
+
+        // The viewport's own rows first, then the margin's, so what is seen is made first.
+        var (seenFirst, seenLast) = RangeWithin(rt, margin: 0);
+        var complete = BindRange(Math.Max(first, seenFirst), Math.Min(last, seenLast), columns, width);
+        complete &= BindRange(first, last, columns, width);
+        IsComplete = complete;
+    }
+
+    private bool BindRange(int first, int last, int columns, float width)
+    {
+        for (var i = first; i <= last; i++)
+        {
+            if (_bound.ContainsKey(i))
+            {
+                continue;
+            }
+
+            var cell = Take();
+            if (cell is null)
+            {
+                return false;
+            }
+
+            Place(cell, i, columns, width);
+            _bound[i] = cell;
+            cell.SetActive(true);
+            BindCell?.Invoke(cell, i);
+        }
+
+        return true;
+    }
+
+    private GameObject? Take()
+    {
+        if (_pool.Count > 0)
+        {
+            return _pool.Pop();
+        }
+
+        if (_madeThisFrame >= BuildPerFrame || CreateCell is null)
+        {
+            return null;
+        }
+
+        _madeThisFrame++;
+        CellsMade++;
+        return CreateCell(GameObject);
+    }
+
+    private void Place(GameObject cell, int index, int columns, float width)
+    {
+        var (col, row) = (index % columns, index / columns);
+        cell.At(new Vector2(0, 1), new Vector2(Left(width, columns) + (col * (CellSize.X + Spacing)), -Padding - (row * (CellSize.Y + Spacing))), CellSize, new Vector2(0, 1));
+    }
+
+    private float Left(float width, int columns) => (width - ((columns * CellSize.X) + ((columns - 1) * Spacing))) / 2;
+
+    private void Release(int index)
+    {
+        var cell = _bound[index];
+        _bound.Remove(index);
+        UnbindCell?.Invoke(cell, index);
+        cell.SetActive(false);
+        _pool.Push(cell);
+    }
+
+    private void ReleaseAll()
+    {
+        _leaving.Clear();
+        _leaving.AddRange(_bound.Keys);
+        foreach (var index in _leaving)
+        {
+            Release(index);
+        }
+    }
+
+    private (int First, int Last) WantedRange(RectTransform rt) => RangeWithin(rt, Margin);
+
+    /// <summary>The items whose rows meet the viewport grown by <paramref name="margin"/> above and below.</summary>
+    private (int First, int Last) RangeWithin(RectTransform rt, float margin)
+    {
+        if (_count == 0)
+        {
+            return (0, -1);
+        }
+
+        // Distances down from the content's top edge, in its local units.
+        var view = ViewRect().WorldRect;
+        var content = rt.WorldRect;
+        var scale = rt.WorldScale.Y is var s && s != 0 ? s : 1f;
+        var top = ((content.YMax - view.YMax) / scale) - margin;
+        var bottom = ((content.YMax - view.Y) / scale) + margin;
+        var step = CellSize.Y + Spacing;
+        var firstRow = (int)MathF.Floor((top - Padding + Spacing) / step);
+        var lastRow = (int)MathF.Floor((bottom - Padding) / step);
+        var rows = (_count + Columns - 1) / Columns;
+        firstRow = Math.Clamp(firstRow, 0, rows);
+        lastRow = Math.Clamp(lastRow, -1, rows - 1);
+        if (lastRow < firstRow)
+        {
+            return (0, -1);
+        }
+
+        return (firstRow * Columns, Math.Min(_count - 1, ((lastRow + 1) * Columns) - 1));
+    }
+
+    private RectTransform ViewRect() => Viewport ?? GameObject.Parent?.RectTransform ?? RectTransform;
+
+    private RectF ToWorld(RectF local)
+    {
+        var min = RectTransform.LocalToScreen(local.Min);
+        var max = RectTransform.LocalToScreen(local.Max);
+        return RectF.FromMinMax(Vector2.Min(min, max), Vector2.Max(min, max));
+    }
+}
