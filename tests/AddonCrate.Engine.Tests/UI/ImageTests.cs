@@ -81,6 +81,50 @@ public sealed class ImageTests : IDisposable
     }
 
     [Fact]
+    public async Task Many_requests_for_one_file_share_one_decode_and_withdrawn_ones_are_never_answered()
+    {
+        File.WriteAllBytes(_folder.PathOf("big.png"), Png(900, 900));
+        File.WriteAllBytes(_folder.PathOf("card.png"), Png(3, 2));
+        File.WriteAllBytes(_folder.PathOf("other.png"), Png(2, 2));
+        var loader = new SpriteLoader(_folder.Path, mainThread: _f.Engine.Dispatcher, maxDecodes: 1);
+        var answered = new List<string>();
+        loader.LoadLater("big.png", _ => answered.Add("big"));
+        var requests = Enumerable.Range(0, 10).Select(i => loader.LoadLater("card.png", _ => answered.Add("card" + i))).ToList();
+        var dropped = loader.LoadLater("other.png", _ => answered.Add("other"));
+        foreach (var r in requests.Skip(5))
+        {
+            r.Cancel();
+        }
+
+        dropped.Cancel();
+        await loader.WhenDecoded().WaitAsync(TimeSpan.FromSeconds(30));
+        _f.Frame();
+
+        Assert.Equal(["big", "card0", "card1", "card2", "card3", "card4"], answered.Order());
+        Assert.InRange(loader.DecodesStarted, 2, 3); // card.png once; other.png only if the pool reached it before it was dropped
+        Assert.All(requests, r => Assert.False(r.IsPending));
+        Assert.True(loader.WhenDecoded().IsCompleted);
+    }
+
+    [Fact]
+    public void A_cache_limit_lets_go_of_the_pictures_used_least_recently()
+    {
+        foreach (var name in new[] { "a", "b", "c" })
+        {
+            File.WriteAllBytes(_folder.PathOf(name + ".png"), Png(2, 2));
+        }
+
+        var loader = new SpriteLoader(_folder.Path) { CacheLimit = 2 };
+        var a = loader.Load("a.png");
+        var b = loader.Load("b.png");
+        Assert.Same(a, loader.Load("a.png")); // a is now the most recent
+        loader.Load("c.png");
+        Assert.Equal(2, loader.Count);
+        Assert.Same(a, loader.Load("a.png"));
+        Assert.NotSame(b, loader.Load("b.png")); // b was let go and is read again
+    }
+
+    [Fact]
     public void Loading_later_without_the_main_thread_dispatcher_is_refused()
     {
         File.WriteAllBytes(_folder.PathOf("card.png"), Png(3, 2));
