@@ -35,6 +35,12 @@ public sealed class AppSceneBuilder
     private readonly Engine _engine;
     private readonly AppSceneOptions _options;
     private readonly ILogger _log;
+    /// <summary>Cards' pictures and screenshots kept decoded: a few screens' worth.</summary>
+    private const int PicturesKept = 96;
+
+    /// <summary>Cards made while the scene is built: the first screen and the margin under it.</summary>
+    private const int FirstCards = 24;
+
     private readonly Queue<Action> _steps = new();
 
     // Built with the first page.
@@ -52,7 +58,6 @@ public sealed class AppSceneBuilder
     private DownloadPageBuilder.Parts? _download;
     private DialogueBuilder.Parts? _dialogues;
     private InWindowMessageDialog? _messageDialog;
-    private List<Button>? _cards;
     private AdsBuilder.Parts? _ads;
 
     /// <summary>Builds the first page: the scene's root, the places the steps fill in later, and the loading page.</summary>
@@ -163,14 +168,15 @@ public sealed class AppSceneBuilder
         _messageDialog = new MessageDialogBuilder(_engine, _frame.Kit, _fit).Build(nativeDialog);
         var dialog = _options.DialogsInWindow ? _messageDialog : nativeDialog;
         var platform = DesktopPlatform.Create(_facts, _log, time, dialog, _options.Runner, _options.ConfigureHost);
-        var pictures = new SpriteLoader(Path.Join(_options.ContentFolder, AddonCatalogue.ScreenshotsFolder), _log, _engine.Dispatcher);
+        // Memory follows what is on screen: the cards' pictures and the open page's screenshots, a few screens' worth.
+        var pictures = new SpriteLoader(Path.Join(_options.ContentFolder, AddonCatalogue.ScreenshotsFolder), _log, _engine.Dispatcher) { CacheLimit = PicturesKept };
 
         var loader = _loaderObject.AddComponent<AddonLoader>();
         loader.Platform = platform;
         _loaderObject.SetActive(true);
         _services = new Services(catalogue, platform, pictures, loader, _runnerObject.AddComponent<AdsRunner>());
 
-        _catalogue = new CataloguePageBuilder(_frame).Build();
+        _catalogue = new CataloguePageBuilder(_frame).Build(catalogue.Addons);
         UnderTheLoadingPage(_catalogue.Page);
     }
 
@@ -192,13 +198,14 @@ public sealed class AppSceneBuilder
 
     private void BuildCards()
     {
-        var records = _services!.Catalogue.Addons;
-        var cards = new CardBuilder(_frame.Kit, _services.Pictures, _addon!.Page, _addon.Title, _download!.Title);
-        _cards = new List<Button>(records.Count);
-        for (var i = 0; i < records.Count; i++)
-        {
-            _cards.Add(cards.Build(_catalogue!.CardsContent, i, records[i]));
-        }
+        var cards = new CardBuilder(_frame.Kit, _addon!.Page, _addon.Title, _download!.Title);
+        var catalogue = _catalogue!;
+        catalogue.Cards.pictures = _services!.Pictures;
+        catalogue.Cards.createCard = cards.Build;
+        catalogue.Finder.ShowNow();
+        catalogue.Cards.Wire();
+        // The first screen's cards (and their pictures) before the page first shows; the rest as it scrolls.
+        catalogue.Grid.LayOutNow(budget: FirstCards);
     }
 
     private void BuildAds() => _ads = new AdsBuilder(_engine, _options, _log).Build(_fit, _services!.Platform.Analytics);
@@ -227,7 +234,9 @@ public sealed class AppSceneBuilder
         AdsRunner = _services.AdsRunner,
         Ads = _ads!.Controller,
         Sandbox = _ads.Sandbox,
-        Cards = _cards!,
+        CatalogueCards = _catalogue.Cards,
+        Finder = _catalogue.Finder,
+        Search = _catalogue.Search,
         CatalogueScroll = _catalogue.Scroll,
         Pictures = _services.Pictures,
         MessageDialog = _messageDialog!,

@@ -1,6 +1,7 @@
 using AddonCrate.Engine;
 using AddonCrate.Engine.UI;
 using AddonLoad;
+using Search;
 using AppScene.Pages;
 using EditorScripts.AddonPageScripts;
 using Platform;
@@ -49,8 +50,16 @@ public sealed class CatalogueApp : IDisposable
     /// <summary>The cards' pictures and the addon page's screenshots; the cards' are still being decoded just after the build.</summary>
     public required SpriteLoader Pictures { get; init; }
 
-    /// <summary>One button per catalogue record, in card order.</summary>
-    public required IReadOnlyList<Button> Cards { get; init; }
+    /// <summary>The catalogue's cards and the grid that recycles them.</summary>
+    public required CatalogueGrid CatalogueCards { get; init; }
+
+    /// <summary>The buttons of the cards that exist now (the shown records on and near the screen), in the order shown.</summary>
+    public IReadOnlyList<Button> Cards => CatalogueCards.BoundCards().ConvertAll(c => c.button);
+
+    public required CatalogueFinder Finder { get; init; }
+
+    /// <summary>The catalogue's search field.</summary>
+    public required InputField Search { get; init; }
 
     public required ScrollRect CatalogueScroll { get; init; }
 

@@ -42,8 +42,11 @@ public sealed class CatalogueView
     /// <summary>The release lines the records work in ("1.21", "1.20", …), newest first: the game version filter's options.</summary>
     public IReadOnlyList<string> GameVersions { get; }
 
-    /// <summary>Fills <paramref name="into"/> with the indices of the records the choice shows, in its order.</summary>
-    public void Apply(CatalogueChoice choice, AddonSearchIndex search, List<int> into)
+    /// <summary>
+    /// Fills <paramref name="into"/> with the indices of the records the choice shows, in its order (names
+    /// sorted as <paramref name="language"/> sorts); without a search index the query must be empty.
+    /// </summary>
+    public void Apply(CatalogueChoice choice, AddonSearchIndex? search, LanguageCode language, List<int> into)
     {
         into.Clear();
         if (_keep.Length != _records.Count)
@@ -52,7 +55,23 @@ public sealed class CatalogueView
         }
 
         Array.Clear(_keep);
-        search.Find(choice.Query, _found);
+        if (search is not null)
+        {
+            search.Find(choice.Query, _found);
+        }
+        else if (!string.IsNullOrWhiteSpace(choice.Query))
+        {
+            throw new ArgumentException("A query needs a search index.", nameof(search));
+        }
+        else
+        {
+            _found.Clear();
+            for (var i = 0; i < _records.Count; i++)
+            {
+                _found.Add(i);
+            }
+        }
+
         GameVersion? line = choice.GameVersion is { } text && GameVersion.TryParse(text, out var v, out _) ? v : null;
         foreach (var i in _found)
         {
@@ -64,7 +83,7 @@ public sealed class CatalogueView
         switch (choice.Sort)
         {
             case CatalogueSort.Name:
-                Collect(NameOrder(search.Language), into);
+                Collect(NameOrder(language), into);
                 break;
             case CatalogueSort.Size:
                 Collect(_bySize, into);

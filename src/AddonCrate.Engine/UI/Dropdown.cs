@@ -20,6 +20,7 @@ public class Dropdown : Selectable, IPointerClickHandler, IKeyHandler
 
     private int _value;
     private GameObject? _popup;
+    private readonly List<Button> _items = [];
 
     public List<DropdownOption> Options { get; } = [];
 
@@ -147,14 +148,37 @@ public class Dropdown : Selectable, IPointerClickHandler, IKeyHandler
             return;
         }
 
+        var focusedItem = _items.Exists(i => i.IsFocused);
         _popup.Destroy();
         _popup = null;
+        _items.Clear();
+        if (focusedItem)
+        {
+            Select(showFocus: Engine.Events.FocusVisible); // the keyboard goes back to the control the list came from
+        }
         Engine.Events.RemoveKeyCapture(this);
     }
 
-    /// <summary>While the list is open, the back key closes it (and only it).</summary>
+    /// <summary>
+    /// Enter or Space opens the list with the chosen item focused (Tab and Enter then pick); while the list is
+    /// open, the back key closes it (and only it).
+    /// </summary>
     public bool OnKey(KeyPress press)
     {
+        if (!IsExpanded && (press.Is(Key.Enter) || press.Is(Key.Space)))
+        {
+            if (!press.IsRepeat && IsInteractable())
+            {
+                Show();
+                if (_value >= 0 && _value < _items.Count)
+                {
+                    _items[_value].Select(showFocus: true);
+                }
+            }
+
+            return true;
+        }
+
         if (press.Key != Key.Back || !IsExpanded)
         {
             return false;
@@ -229,6 +253,8 @@ public class Dropdown : Selectable, IPointerClickHandler, IKeyHandler
             irt.AnchoredPosition = new Vector2(0, -i * itemHeight);
             item.AddComponent<Image>().Color = i == _value ? SelectedItemColor : ItemColor;
             var button = item.AddComponent<Button>();
+            item.AddComponent<FocusOutline>();
+            _items.Add(button);
             var index = i;
             button.OnClick.Add(() => Choose(index));
 

@@ -172,6 +172,30 @@ public sealed class RecyclingGrid : LayoutController
         var complete = BindRange(Math.Max(first, seenFirst), Math.Min(last, seenLast), columns, width);
         complete &= BindRange(first, last, columns, width);
         IsComplete = complete;
+        if (!complete)
+        {
+            Engine.RequestFrame(); // the rest is made over the next frames, even by a host that draws on demand
+        }
+    }
+
+    /// <summary>
+    /// Lays the grid out now, making up to <paramref name="budget"/> new cells at once: a scene fills the
+    /// first screen this way while it is built, before its page shows (the layout step skips hidden pages).
+    /// </summary>
+    public void LayOutNow(int budget)
+    {
+        var keep = BuildPerFrame;
+        BuildPerFrame = budget;
+        _frame = Engine.Clock.FrameCount;
+        _madeThisFrame = 0;
+        try
+        {
+            ApplyLayout();
+        }
+        finally
+        {
+            BuildPerFrame = keep;
+        }
     }
 
     private bool BindRange(int first, int last, int columns, float width)

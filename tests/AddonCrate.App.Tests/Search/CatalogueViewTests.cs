@@ -40,7 +40,7 @@ public sealed class CatalogueViewTests
     {
         var view = new CatalogueView(Records);
         var shown = new List<int>();
-        view.Apply(choice, new AddonSearchIndex(Records, language), shown);
+        view.Apply(choice, new AddonSearchIndex(Records, language), language, shown);
         Assert.True(expected.SequenceEqual(shown.Select(i => Records[i].Id)), $"{name}: {string.Join(", ", shown.Select(i => Records[i].Id))}");
     }
 

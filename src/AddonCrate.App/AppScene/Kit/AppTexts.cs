@@ -1,5 +1,6 @@
 using EditorScripts.AddonPageScripts;
 using Language;
+using Search;
 
 namespace AppScene.Kit;
 
@@ -71,6 +72,29 @@ public static class AppTexts
         AddonKind.World => Five("World", "Мир", "Dunia", "Mundo", "Mundo"),
         _ => Five("Addon", "Аддон", "Addon", "Addon", "Addon"),
     };
+
+    public static List<LocalizedString> SearchPlaceholder() => Five(
+        "Search addons…", "Поиск аддонов…", "Cari addon…", "Buscar addons…", "Buscar addons…");
+
+    public static List<LocalizedString> AllKinds() => Five("All kinds", "Все типы", "Semua jenis", "Todos os tipos", "Todos los tipos");
+
+    public static List<LocalizedString> AnyVersion() => Five("Any version", "Любая версия", "Semua versi", "Qualquer versão", "Cualquier versión");
+
+    public static List<LocalizedString> Sort(CatalogueSort sort) => sort switch
+    {
+        CatalogueSort.Name => Five("By name", "По названию", "Menurut nama", "Por nome", "Por nombre"),
+        CatalogueSort.Size => Five("Smallest first", "Сначала маленькие", "Terkecil dulu", "Menores primeiro", "Más pequeños primero"),
+        _ => Five("Newest first", "Сначала новые", "Terbaru dulu", "Mais recentes", "Más recientes"),
+    };
+
+    public static List<LocalizedString> NoAddonMatches() => Five(
+        "No addon matches", "Ни один аддон не подходит", "Tidak ada addon yang cocok", "Nenhum addon corresponde", "Ningún addon coincide");
+
+    public static List<LocalizedString> ShowAllAddons() => Five(
+        "Show all addons", "Показать все аддоны", "Tampilkan semua addon", "Mostrar todos os addons", "Mostrar todos los addons");
+
+    /// <summary>The same text in every language (a version number, a name).</summary>
+    public static List<LocalizedString> Same(string text) => Five(text, text, text, text, text);
 
     /// <summary>Each entry of <paramref name="prefix"/> followed by <paramref name="suffix"/>.</summary>
     public static List<LocalizedString> WithSuffix(List<LocalizedString> prefix, string suffix) =>

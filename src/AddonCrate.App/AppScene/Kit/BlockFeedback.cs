@@ -8,7 +8,8 @@ namespace AppScene.Kit;
 
 /// <summary>
 /// Makes a block control answer the pointer the way blocks do: a pointed-at block gets a light frame,
-/// a pressed one sinks into its frame by a few pixels. The tint of the control itself stays as it is.
+/// a pressed one sinks into its frame by a few pixels, and the one the keyboard is on gets a gold frame.
+/// The tint of the control itself stays as it is.
 /// </summary>
 public sealed class BlockFeedback : Component
 {
@@ -17,6 +18,7 @@ public sealed class BlockFeedback : Component
     public RectTransform face = null!;
     public Color edgeColor = Theme.Edge;
     public Color hoverEdgeColor = Theme.HoverEdge;
+    public Color focusEdgeColor = Theme.Gold;
     public float pressDepth = 3;
 
     private Vector2 _faceMin;
@@ -32,7 +34,10 @@ public sealed class BlockFeedback : Component
     protected override void LateUpdate()
     {
         var live = control.IsInteractable();
-        edge.Color = live && (control.IsHovered || control.IsPressed) ? hoverEdgeColor : edgeColor;
+        // The keyboard's place is drawn whatever else the block shows; a text field shows it while it has the caret.
+        edge.Color = control.ShowsFocus || (live && control is InputField && control.IsFocused) ? focusEdgeColor
+            : live && (control.IsHovered || control.IsPressed) ? hoverEdgeColor
+            : edgeColor;
         var sink = live && control.IsPressed;
         if (sink == _sunk)
         {

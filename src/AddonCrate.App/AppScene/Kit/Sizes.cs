@@ -57,6 +57,24 @@ public static class Sizes
     }
 
     /// <summary>A catalogue card: the picture on top, the name, kind and versions under it.</summary>
+    /// <summary>The catalogue's search field in the header and the bar of filters under it.</summary>
+    public static class Finder
+    {
+        public const float SearchLeft = Header.NameLeft + 250;
+        public const float SearchRight = Header.PickerRight + Header.PickerWidth + 24;
+        public const float SearchHeight = 52;
+        public const float BarHeight = 62;
+        public const float FilterLeft = 24;
+        public const float FilterGap = 14;
+        public const float FilterHeight = 46;
+        public const float KindWidth = 250;
+        public const float VersionWidth = 230;
+        public const float SortWidth = 270;
+
+        /// <summary>The cards' viewport: under the bar, above the banner's zone.</summary>
+        public const float CardsTop = Header.Height + BarHeight;
+    }
+
     public static class Card
     {
         public const float Width = 282;

@@ -4,61 +4,155 @@ using AddonCrate.Engine.Scene;
 using AddonCrate.Engine.Text;
 using AddonCrate.Engine.UI;
 using AppScene.Kit;
+using EditorScripts.AddonPageScripts;
 using Language;
+using Search;
 using UI.UIStates;
 
 namespace AppScene.Pages;
 
 /// <summary>
-/// The catalogue page: the header with the app's name and the language picker, and the scrolled grid the
-/// cards go into (<see cref="CardBuilder"/> makes them once the addon page they open exists).
+/// The catalogue page: the header with the app's name, the search field and the language picker; the bar
+/// of filters (kind, game version, order) with the subtitle; and the scrolled recycling grid of cards with
+/// the notice shown when nothing matches. The cards themselves are made once the addon page they open
+/// exists (<see cref="CardBuilder"/>, wired by <see cref="CatalogueGrid"/>).
 /// </summary>
 internal sealed class CataloguePageBuilder(PageFrame frame)
 {
-    /// <summary>The page, its scroll view and the grid object the cards are made under.</summary>
-    public sealed record Parts(UISimplePage Page, ScrollRect Scroll, GameObject CardsContent);
+    private static readonly AddonKind[] Kinds = [AddonKind.Addon, AddonKind.ResourcePack, AddonKind.BehaviourPack, AddonKind.World];
+    private static readonly CatalogueSort[] Sorts = [CatalogueSort.Newest, CatalogueSort.Name, CatalogueSort.Size];
 
-    public Parts Build()
+    /// <summary>The page, its scroll view, the grid and what finds and shows the cards.</summary>
+    public sealed record Parts(UISimplePage Page, ScrollRect Scroll, RecyclingGrid Grid, CatalogueFinder Finder, CatalogueGrid Cards, InputField Search, Dropdown Kind, Dropdown Version, Dropdown Sort);
+
+    public Parts Build(IReadOnlyList<AddonCatalogueRecord> records)
     {
         var kit = frame.Kit;
         var go = frame.Page("CataloguePage", overlay: false);
+        var finder = go.AddComponent<CatalogueFinder>();
+        finder.records = records;
+
         var header = frame.Header(go);
         var left = new Vector2(0, 0.5f);
         var right = new Vector2(1, 0.5f);
         kit.Logo(header.AddChild("Logo").At(left, new Vector2(Sizes.Header.LogoLeft, Sizes.Header.Raise), new Vector2(Sizes.Header.LogoSize, Sizes.Header.LogoSize), left));
         kit.Label(header.AddChild("Name").At(left, new Vector2(Sizes.Header.NameLeft, Sizes.Header.Raise), new Vector2(Sizes.Header.NameWidth, 50), left), "AddonCrate", 36, Theme.Gold, TextAlignment.MiddleLeft, bold: true);
+        var search = SearchField(header.AddChild("Search").Span(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(Sizes.Finder.SearchLeft, Sizes.Header.Raise - (Sizes.Finder.SearchHeight / 2)), new Vector2(-Sizes.Finder.SearchRight, Sizes.Header.Raise + (Sizes.Finder.SearchHeight / 2))));
+        search.OnValueChanged.Add(finder.SetQuery);
         LanguagePicker(header.AddChild("Language").At(right, new Vector2(-Sizes.Header.PickerRight, Sizes.Header.Raise), new Vector2(Sizes.Header.PickerWidth, Sizes.Header.PickerHeight), right));
-        var subtitle = header.AddChild("Subtitle").Span(Vector2.Zero, Vector2.One, new Vector2(Sizes.Header.SubtitleLeft, 10), new Vector2(-Sizes.Header.SubtitleRight, -4));
-        kit.LocalizedLabel(subtitle, AppTexts.Subtitle(), 22, Theme.TextDim, TextAlignment.MiddleRight);
 
-        var view = go.AddChild("Cards").Span(Vector2.Zero, Vector2.One, new Vector2(0, Sizes.BannerZone), new Vector2(0, -Sizes.Header.Height));
+        var bar = go.AddChild("Filters").Span(new Vector2(0, 1), Vector2.One, new Vector2(0, -Sizes.Finder.CardsTop), new Vector2(0, -Sizes.Header.Height));
+        kit.Paint(bar, Theme.Panel, raycast: true);
+        var x = Sizes.Finder.FilterLeft;
+        var kind = Filter(bar, "Kind", ref x, Sizes.Finder.KindWidth, [AppTexts.AllKinds(), .. Kinds.Select(AppTexts.Kind)]);
+        kind.OnValueChanged.Add(i => finder.SetKind(i == 0 ? null : Kinds[i - 1]));
+        var versions = finder.GameVersions;
+        var version = Filter(bar, "Version", ref x, Sizes.Finder.VersionWidth, [AppTexts.AnyVersion(), .. versions.Select(v => AppTexts.Same("Minecraft " + v))]);
+        version.OnValueChanged.Add(i => finder.SetGameVersion(i == 0 ? null : versions[i - 1]));
+        var sort = Filter(bar, "Sort", ref x, Sizes.Finder.SortWidth, [.. Sorts.Select(AppTexts.Sort)]);
+        sort.OnValueChanged.Add(i => finder.SetSort(Sorts[i]));
+        var subtitle = bar.AddChild("Subtitle").Span(Vector2.Zero, Vector2.One, new Vector2(x + 10, 6), new Vector2(-Sizes.Header.PickerRight, -6));
+        kit.LocalizedLabel(subtitle, AppTexts.Subtitle(), 20, Theme.TextDim, TextAlignment.MiddleRight);
+
+        var view = go.AddChild("Cards").Span(Vector2.Zero, Vector2.One, new Vector2(0, Sizes.BannerZone), new Vector2(0, -Sizes.Finder.CardsTop));
         kit.Paint(view, Theme.Background, raycast: true);
         view.AddComponent<RectMask>();
         var scroll = view.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
         scroll.Vertical = true;
         scroll.ScrollSensitivity = 70;
-        var cardsContent = view.AddChild("Content").Span(new Vector2(0, 1), new Vector2(1, 1), pivot: new Vector2(0.5f, 1));
-        cardsContent.AddComponent<CardGrid>();
-        cardsContent.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        scroll.Content = cardsContent.RectTransform;
+        var content = view.AddChild("Content").Span(new Vector2(0, 1), new Vector2(1, 1), pivot: new Vector2(0.5f, 1));
+        var grid = content.AddComponent<RecyclingGrid>();
+        grid.CellSize = Sizes.Card.Size;
+        grid.Spacing = Sizes.Card.Gap;
+        grid.Padding = Sizes.Card.Gap;
+        grid.Margin = Sizes.ReferenceHeight - Sizes.BannerZone - Sizes.Finder.CardsTop; // one view above and below
+        grid.Viewport = view.RectTransform;
+        scroll.Content = content.RectTransform;
         kit.Scrollbar(scroll);
+
+        var cards = go.AddComponent<CatalogueGrid>();
+        cards.finder = finder;
+        cards.grid = grid;
+        cards.noMatches = NoMatches(view, finder);
 
         var page = go.AddComponent<UISimplePage>();
         page.UIPagesController = frame.Pages;
         page.SetFlags(hideByEscape: false, showInterAdOnHide: true);
+        var keys = go.AddComponent<CatalogueKeys>();
+        keys.page = page;
+        keys.search = search;
+        keys.cards = cards;
         go.SetActive(true);
-        return new Parts(page, scroll, cardsContent);
+        return new Parts(page, scroll, grid, finder, cards, search, kind, version, sort);
+    }
+
+    /// <summary>The search field: a stone block holding a text field, its placeholder in the current language.</summary>
+    private InputField SearchField(GameObject go)
+    {
+        var kit = frame.Kit;
+        var edge = kit.Block(go, BlockStyle.Stone);
+        var face = go.Find("Face")!;
+        var field = InputField.Create(face, "Field", fontSize: 22);
+        field.GameObject.Fill(3);
+        field.GetComponent<Image>()!.Color = Theme.BarBack;
+        field.Placeholder!.Color = Theme.TextDim.WithAlpha(0.7f);
+        field.TextComponent!.Color = Theme.Text;
+        field.CaretColor = Theme.Gold;
+        field.SelectionColor = Theme.Gold.WithAlpha(0.35f);
+        field.CharacterLimit = 80;
+        var placeholder = field.Placeholder.GameObject.AddComponent<TextLocalization>();
+        placeholder.OnAwakeLocalizedTexts = AppTexts.SearchPlaceholder();
+        placeholder.SetLocales(AppTexts.SearchPlaceholder());
+        var feedback = go.AddComponent<BlockFeedback>();
+        feedback.control = field;
+        feedback.edge = edge;
+        feedback.face = face.RectTransform;
+        feedback.pressDepth = 0;
+        return field;
+    }
+
+    /// <summary>A stone drop-down of the filter bar, placed at <paramref name="x"/> (moved past it), its options in five languages.</summary>
+    private Dropdown Filter(GameObject bar, string name, ref float x, float width, List<List<LocalizedString>> options)
+    {
+        var left = new Vector2(0, 0.5f);
+        var go = bar.AddChild(name).At(left, new Vector2(x, 0), new Vector2(width, Sizes.Finder.FilterHeight), left);
+        x += width + Sizes.Finder.FilterGap;
+        var dropdown = Dropdown(go);
+        go.AddComponent<LocalizedDropdown>().SetOptions(options);
+        go.SetActive(true);
+        return dropdown;
+    }
+
+    /// <summary>Shown over the empty grid when a search or filter leaves nothing: what happened and a way back to everything.</summary>
+    private GameObject NoMatches(GameObject view, CatalogueFinder finder)
+    {
+        var kit = frame.Kit;
+        var notice = view.AddChild("NoMatches").At(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(560, 170));
+        notice.SetActive(false);
+        kit.LocalizedLabel(notice.AddChild("Text").Span(new Vector2(0, 1), Vector2.One, new Vector2(0, -60), Vector2.Zero), AppTexts.NoAddonMatches(), 28, Theme.TextDim, bold: true);
+        var clear = kit.Button(notice.AddChild("Clear").At(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(360, 64)), BlockStyle.Grass, AppTexts.ShowAllAddons(), 22);
+        clear.OnClick.Add(finder.Clear);
+        return notice;
     }
 
     /// <summary>The language picker: a stone block showing the current language in its own name, opening a list of all of them.</summary>
     private void LanguagePicker(GameObject go)
     {
+        go.SetActive(false);
+        Dropdown(go);
+        go.AddComponent<LanguageDropdown>();
+        go.SetActive(true);
+    }
+
+    /// <summary>A stone block with a caption and an arrow that opens a list, in the header's style; the object stays inactive.</summary>
+    private Dropdown Dropdown(GameObject go)
+    {
         var kit = frame.Kit;
         go.SetActive(false);
         var edge = kit.Block(go, BlockStyle.Stone);
         var face = go.Find("Face")!;
-        var caption = kit.Label(face.AddChild("Caption").Span(Vector2.Zero, Vector2.One, new Vector2(14, 2), new Vector2(-34, 0)), string.Empty, 21, Theme.Text, TextAlignment.MiddleLeft, bold: true);
+        var caption = kit.FittedLabel(face.AddChild("Caption").Span(Vector2.Zero, Vector2.One, new Vector2(14, 2), new Vector2(-34, 0)), string.Empty, 21, 13, Theme.Text, TextAlignment.MiddleLeft, bold: true);
         kit.Label(face.AddChild("Arrow").Span(new Vector2(1, 0), Vector2.One, new Vector2(-34, 2), new Vector2(-8, 0)), "▼", 15, Theme.Text);
         var dropdown = go.AddComponent<Dropdown>();
         dropdown.CaptionText = caption;
@@ -69,7 +163,6 @@ internal sealed class CataloguePageBuilder(PageFrame frame)
         dropdown.SelectedItemColor = Theme.GrassDark;
         dropdown.ItemTextColor = Theme.Text;
         kit.Feedback(dropdown, edge);
-        go.AddComponent<LanguageDropdown>();
-        go.SetActive(true);
+        return dropdown;
     }
 }
