@@ -23,6 +23,7 @@ public sealed class CatalogueFinder : Component
     private LanguageCode _language = LanguageCode.English;
     private double _applyAt = double.PositiveInfinity;
     private bool _everApplied;
+    private bool _waitingForIndex;
 
     public CatalogueFinder() => _follower = new LanguageFollower(LanguageChanged);
 
@@ -43,7 +44,7 @@ public sealed class CatalogueFinder : Component
     public LanguageCode Language => _language;
 
     /// <summary>Whether the last answer is the current choice's (false while typing settles or an index is made).</summary>
-    public bool IsSettled => double.IsPositiveInfinity(_applyAt) && _everApplied;
+    public bool IsSettled => double.IsPositiveInfinity(_applyAt) && _everApplied && !_waitingForIndex;
 
     /// <summary>Raised after <see cref="Shown"/> changed (or the language did: the same records read differently).</summary>
     public event Action? OnShownChanged;
@@ -146,11 +147,13 @@ public sealed class CatalogueFinder : Component
             if (searching)
             {
                 _applyAt = double.PositiveInfinity; // applied when the index arrives
+                _waitingForIndex = true;
                 return;
             }
         }
 
         _applyAt = double.PositiveInfinity;
+        _waitingForIndex = false;
         _everApplied = true;
         View.Apply(searching ? _choice : _choice with { Query = "" }, searching ? index : null, _language, _shown);
         OnShownChanged?.Invoke();
@@ -182,7 +185,7 @@ public sealed class CatalogueFinder : Component
             return;
         }
 
-        if (language == _language && !string.IsNullOrWhiteSpace(_choice.Query))
+        if (language == _language && _waitingForIndex)
         {
             ApplyNow();
         }

@@ -10,10 +10,11 @@ namespace AddonCrate.Engine.UI;
 /// around it exist: as the view scrolls, cells that leave are unbound and parked in a pool, and pooled
 /// cells are bound to the items that come in (visible rows first, then the margin's). New cells are
 /// made at most <see cref="BuildPerFrame"/> a frame, so a long list never stalls a frame. The content is
-/// as tall as all the rows, so the scroll view scrolls over every item. It runs in the layout step, after
-/// the scroll view moved the content, so what is drawn is always bound.
+/// as tall as all the rows, so the scroll view scrolls over every item (and tells a group around it that
+/// height). It runs in the layout step, after the scroll view moved the content, so what is drawn is
+/// always bound.
 /// </summary>
-public sealed class RecyclingGrid : LayoutController
+public sealed class RecyclingGrid : LayoutController, ILayoutElement
 {
     private readonly Dictionary<int, GameObject> _bound = [];
     private readonly Stack<GameObject> _pool = new();
@@ -49,6 +50,21 @@ public sealed class RecyclingGrid : LayoutController
     public RectTransform? Viewport { get; set; }
 
     public override int LayoutOrder => 1;
+
+    public float MinWidth => -1;
+
+    public float PreferredWidth => -1;
+
+    public float FlexibleWidth => -1;
+
+    public float MinHeight => -1;
+
+    public float FlexibleHeight => -1;
+
+    public int LayoutPriority => 0;
+
+    /// <summary>All the rows' height, so a group around the grid gives it room for every item.</summary>
+    public float GetPreferredHeight(float width) => HeightFor(width);
 
     /// <summary>How many items there are; setting it (or <see cref="Refresh"/>) binds every cell again.</summary>
     public int Count

@@ -21,13 +21,13 @@ internal sealed class SceneHarness : TestEngine, IDisposable
     private readonly OwnSingletons _singletons = new();
     private readonly TempFolder _folder = new("addoncrate-scene-");
 
-    public SceneHarness(Func<SandboxAdSettings, SandboxAdSettings>? sandbox = null, bool staged = false, Action<AppSceneBuilder>? afterStagedFrame = null, bool dialogsInWindow = false)
+    public SceneHarness(Func<SandboxAdSettings, SandboxAdSettings>? sandbox = null, bool staged = false, Action<AppSceneBuilder>? afterStagedFrame = null, bool dialogsInWindow = false, string? contentFolder = null)
         : base(1280, 720)
     {
         var settings = Instant();
         var options = new AppSceneOptions
         {
-            ContentFolder = ContentFolder,
+            ContentFolder = contentFolder ?? ContentFolder,
             DataFolder = Root,
             Culture = CultureInfo.InvariantCulture,
             Runner = new FakeProcessRunner(),

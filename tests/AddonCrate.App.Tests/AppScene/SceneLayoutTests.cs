@@ -8,7 +8,7 @@ using UI.FixedScroll;
 
 namespace AppTests.AppScene;
 
-/// <summary>The catalogue's card grid and the gallery's row, as layout groups of the engine's layout step.</summary>
+/// <summary>The catalogue's card grid and the gallery's row, as layout controllers of the engine's layout step.</summary>
 public sealed class SceneLayoutTests
 {
     private readonly TestEngine _t = new(1280, 720);
@@ -23,17 +23,16 @@ public sealed class SceneLayoutTests
     [InlineData(200, 1, -41)] // narrower than a card: still one column, centred over it
     public void Cards_take_as_many_centred_columns_as_the_width_holds_and_the_grid_is_as_tall_as_its_rows(float width, int columns, float left)
     {
-        var (grid, cards) = Grid(width, cards: 10);
-        cards[3].SetActive(false);
+        var grid = Grid(width, cards: 9);
         _t.Frame();
 
         Assert.Equal(columns, grid.Columns);
-        var active = cards.Where(c => c.ActiveSelf).ToList();
-        for (var i = 0; i < active.Count; i++)
+        for (var i = 0; i < 9; i++)
         {
             var (col, row) = (i % columns, i / columns);
-            var rect = active[i].RectTransform.Rect;
-            var at = active[i].RectTransform.AnchoredPosition;
+            var card = grid.CellFor(i)!;
+            var rect = card.RectTransform.Rect;
+            var at = card.RectTransform.AnchoredPosition;
             Assert.Equal((Sizes.Card.Width, Sizes.Card.Height), (rect.Width, rect.Height));
             Assert.Equal(new Vector2(left + (col * (Sizes.Card.Width + Sizes.Card.Gap)), -Sizes.Card.Gap - (row * (Sizes.Card.Height + Sizes.Card.Gap))), at);
         }
@@ -52,11 +51,8 @@ public sealed class SceneLayoutTests
         column.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         column.AddChild("Search").AddComponent<LayoutElement>().PreferredHeight = 40;
         var gridObject = column.AddChild("Cards");
-        var grid = gridObject.AddComponent<CardGrid>();
-        for (var i = 0; i < 5; i++)
-        {
-            gridObject.AddChild("Card" + i);
-        }
+        var grid = CardsOf(gridObject);
+        grid.Count = 5;
 
         _t.Frame();
 
@@ -66,23 +62,27 @@ public sealed class SceneLayoutTests
         Assert.Equal(gridHeight, gridObject.RectTransform.Rect.Height);
         Assert.Equal(40 + 10 + gridHeight, column.RectTransform.Rect.Height);
         Assert.Equal(column.RectTransform.WorldRect.YMax - 50, gridObject.RectTransform.WorldRect.YMax);
-        Assert.Equal(gridObject.RectTransform.WorldRect.X + 40, gridObject.Children[0].RectTransform.WorldRect.X);
+        Assert.Equal(gridObject.RectTransform.WorldRect.X + 40, grid.CellFor(0)!.RectTransform.WorldRect.X);
     }
 
     [Fact]
     public void A_disabled_or_destroyed_grid_leaves_the_layout_step()
     {
         var before = _t.Engine.UILayout.Count;
-        var (grid, cards) = Grid(1280, cards: 2);
-        _t.Frame();
-        Assert.Equal(before + 2, _t.Engine.UILayout.Count); // the grid and its fitter
-
-        grid.Enabled = false;
-        cards[1].RectTransform.AnchoredPosition = new Vector2(5, 5);
+        var grid = Grid(1280, cards: 2);
         _t.Frame();
         Assert.Equal(before + 1, _t.Engine.UILayout.Count);
-        Assert.Equal(new Vector2(5, 5), cards[1].RectTransform.AnchoredPosition);
 
+        grid.Enabled = false;
+        var card = grid.CellFor(1)!;
+        card.RectTransform.AnchoredPosition = new Vector2(5, 5);
+        _t.Frame();
+        Assert.Equal(before, _t.Engine.UILayout.Count);
+        Assert.Equal(new Vector2(5, 5), card.RectTransform.AnchoredPosition);
+
+        grid.Enabled = true;
+        _t.Frame();
+        Assert.Equal(before + 1, _t.Engine.UILayout.Count);
         grid.GameObject.Destroy();
         _t.Frame();
         Assert.Equal(before, _t.Engine.UILayout.Count);
@@ -130,12 +130,25 @@ public sealed class SceneLayoutTests
         Assert.Empty(_t.Unhandled);
     }
 
-    /// <summary>A catalogue-like grid under the canvas's top edge, <paramref name="width"/> wide, made as tall as its rows.</summary>
-    private (CardGrid Grid, List<GameObject> Cards) Grid(float width, int cards)
+    /// <summary>A catalogue-like grid under the canvas's top edge, <paramref name="width"/> wide, as tall as its rows.</summary>
+    private RecyclingGrid Grid(float width, int cards)
     {
         var go = _root.AddChild("Content").At(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(width, 0), new Vector2(0.5f, 1));
-        var grid = go.AddComponent<CardGrid>();
-        go.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        return (grid, Enumerable.Range(0, cards).Select(i => go.AddChild("Card" + i)).ToList());
+        var grid = CardsOf(go);
+        grid.Count = cards;
+        return grid;
+    }
+
+    /// <summary>The catalogue's grid settings over plain cells.</summary>
+    private static RecyclingGrid CardsOf(GameObject go)
+    {
+        var grid = go.AddComponent<RecyclingGrid>();
+        grid.CellSize = Sizes.Card.Size;
+        grid.Spacing = Sizes.Card.Gap;
+        grid.Padding = Sizes.Card.Gap;
+        grid.Margin = 10_000;
+        grid.BuildPerFrame = 100;
+        grid.CreateCell = parent => parent.AddChild("Card");
+        return grid;
     }
 }

@@ -50,10 +50,6 @@ public static class Sizes
         public const float PickerWidth = 250;
         public const float PickerHeight = 52;
         public const float PickerRight = 24;
-
-        /// <summary>The catalogue's subtitle fills what the name and the picker leave between them.</summary>
-        public const float SubtitleLeft = NameLeft + NameWidth + 4;
-        public const float SubtitleRight = PickerRight + PickerWidth + 24;
     }
 
     /// <summary>A catalogue card: the picture on top, the name, kind and versions under it.</summary>

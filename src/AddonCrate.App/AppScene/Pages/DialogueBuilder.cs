@@ -71,6 +71,7 @@ internal sealed class DialogueBuilder(PageFrame frame)
         kit.Paint(background, Theme.Dim, raycast: true);
         var backgroundButton = background.AddComponent<Button>();
         backgroundButton.Colors = new ColorBlock(Color.White, Color.White, Color.White, Color.White);
+        backgroundButton.TakesTabFocus = false; // the dim sheet around the box: a click outside, not a control of its own
         var box = go.AddChild("Box").At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Sizes.Dialogue.Width, boxHeight));
         kit.Block(box, BlockStyle.Panel, Sizes.PanelEdge);
         var label = box.AddChild("Text").At(new Vector2(0.5f, 1), new Vector2(0, -Sizes.Dialogue.TextInset), new Vector2(Sizes.Dialogue.TextWidth, textHeight));

@@ -39,7 +39,8 @@ internal sealed class FullScreenAdView : Component
 
         OverlayWidgets.Label(GameObject, "Title", playback.Creative.Title, 44, Color.White, TextAlignment.MiddleCenter, new Vector2(0.1f, 0.19f), new Vector2(0.9f, 0.28f), FontStyle.Bold);
         OverlayWidgets.Label(GameObject, "Tagline", playback.Creative.Tagline, 24, new Color(0.85f, 0.87f, 0.9f, 1), TextAlignment.MiddleCenter, new Vector2(0.1f, 0.13f), new Vector2(0.9f, 0.19f));
-        OverlayWidgets.Button(GameObject, "CallToAction", playback.Creative.CallToAction, accent, Color.White, new Vector2(0.5f, 0.04f), new Vector2(0.5f, 0.04f), new Vector2(-130, 0), new Vector2(130, 56), static () => { });
+        // Tab walks the app's own controls; an advertiser's button is not one to land on by keys.
+        OverlayWidgets.Button(GameObject, "CallToAction", playback.Creative.CallToAction, accent, Color.White, new Vector2(0.5f, 0.04f), new Vector2(0.5f, 0.04f), new Vector2(-130, 0), new Vector2(130, 56), static () => { }).TakesTabFocus = false;
 
         var badge = OverlayWidgets.Box(GameObject, "AdBadge", new Vector2(0, 1), new Vector2(0, 1), new Color(1f, 0.8f, 0.2f, 1), new Vector2(16, -48), new Vector2(playback.IsTestAd ? 150 : 66, -16));
         OverlayWidgets.Label(badge, "Text", playback.IsTestAd ? "Test ad" : "Ad", 18, Color.Black, TextAlignment.MiddleCenter, Vector2.Zero, Vector2.One, FontStyle.Bold);
