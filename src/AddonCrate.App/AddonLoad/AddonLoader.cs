@@ -49,6 +49,9 @@ public sealed class AddonLoader : Component
 
     public event Action<AddonLoadResult>? OnModLoadEnd;
 
+    /// <summary>(attempt, of how many) when a lost connection starts waiting to be tried again; (0, of how many) when the wait is over.</summary>
+    public event Action<int, int>? OnModLoadRetryWait;
+
     /// <summary>The platform the loader works through; set before the object becomes active.</summary>
     public PlatformServices? Platform { get; set; }
 
@@ -183,7 +186,7 @@ public sealed class AddonLoader : Component
         OnModLoadStart?.Invoke();
         var end = path is null
             ? new FetchEnd(AddonLoadResult.UnknownError)
-            : await _addonLoaderOnDevice.FetchAddon(path, OnModProgressUpdate, ExpectedFile);
+            : await _addonLoaderOnDevice.FetchAddon(path, OnModProgressUpdate, ExpectedFile, (attempt, limit) => OnModLoadRetryWait?.Invoke(attempt, limit));
 
         // Only this load's end tells "damaged"; the flag lives exactly as long as the event is raised.
         _endingArrivedDamaged = end.ArrivedDamaged;

@@ -39,7 +39,14 @@ public sealed class AddonLoaderOnDevice
         (await FetchAddon(pathToLoadFrom, progressUpdate, check)).Result;
 
     /// <summary>The same, telling also whether the body arrived damaged (so the person can be told so).</summary>
-    public async Task<FetchEnd> FetchAddon(string pathToLoadFrom, Action<float>? progressUpdate, FileCheck? check)
+    public Task<FetchEnd> FetchAddon(string pathToLoadFrom, Action<float>? progressUpdate, FileCheck? check) =>
+        FetchAddon(pathToLoadFrom, progressUpdate, check, null);
+
+    /// <summary>
+    /// The same, telling <paramref name="retryWait"/> (attempt, of how many) when a lost connection starts
+    /// waiting to be tried again, and (0, of how many) when that wait is over.
+    /// </summary>
+    public async Task<FetchEnd> FetchAddon(string pathToLoadFrom, Action<float>? progressUpdate, FileCheck? check, Action<int, int>? retryWait)
     {
         var log = _platform.Log;
         var name = AddonFileName.FromSource(pathToLoadFrom);
@@ -55,7 +62,7 @@ public sealed class AddonLoaderOnDevice
             var folder = _platform.Facts.PersistentDataPath;
             _platform.Files.CreateFolder(folder);
             var destination = Path.Join(folder, name);
-            return await FetchContent(pathToLoadFrom, destination, progressUpdate, check);
+            return await FetchContent(pathToLoadFrom, destination, progressUpdate, check, retryWait);
         }
         catch (Exception ex) when (FileErrors.KindOf(ex) == FileErrorKind.DiskFull)
         {
@@ -79,16 +86,23 @@ public sealed class AddonLoaderOnDevice
 
     /// <summary>One request into an explicit file; a file-system error is not caught here but raised to the caller.</summary>
     public async Task<AddonLoadResult> BeginDownloadingContent(string urlToDownloadFrom, string urlToDownloadTo, Action<float>? progressUpdate) =>
-        (await FetchContent(urlToDownloadFrom, urlToDownloadTo, progressUpdate, null)).Result;
+        (await FetchContent(urlToDownloadFrom, urlToDownloadTo, progressUpdate, null, null)).Result;
 
-    private async Task<FetchEnd> FetchContent(string urlToDownloadFrom, string urlToDownloadTo, Action<float>? progressUpdate, FileCheck? check)
+    private async Task<FetchEnd> FetchContent(string urlToDownloadFrom, string urlToDownloadTo, Action<float>? progressUpdate, FileCheck? check, Action<int, int>? retryWait)
     {
         var request = _platform.Downloads.CreateGet(urlToDownloadFrom, urlToDownloadTo, check);
         _webRequest = request;
         request.Start();
+        var waiting = false;
         while (request.Outcome == DownloadOutcome.InProgress)
         {
             progressUpdate?.Invoke(request.DownloadProgress);
+            if (request.IsWaitingToRetry != waiting)
+            {
+                waiting = !waiting;
+                retryWait?.Invoke(waiting ? request.RetryAttempt : 0, request.RetryLimit);
+            }
+
             await _routines.NextFrame();
         }
 

@@ -5,6 +5,16 @@ namespace AddonLoad;
 /// <summary>The loader's messages in the five selectable languages; the scene may replace any list.</summary>
 public static class AddonLoaderTexts
 {
+    /// <summary>Shown on the download page while a lost connection waits to be tried again: {0} is the attempt, {1} how many there are.</summary>
+    public static List<LocalizedString> TryingAgain() =>
+    [
+        new(LanguageCode.English, "connection lost, trying again ({0} of {1})"),
+        new(LanguageCode.Russian, "соединение потеряно, пробуем снова ({0} из {1})"),
+        new(LanguageCode.Indonesian, "koneksi terputus, mencoba lagi ({0} dari {1})"),
+        new(LanguageCode.Portuguese, "conexão perdida, tentando novamente ({0} de {1})"),
+        new(LanguageCode.Spanish, "conexión perdida, reintentando ({0} de {1})"),
+    ];
+
     public static List<LocalizedString> MineNotInstall() =>
     [
         new(LanguageCode.English, "Minecraft does not seem to be installed, or no program on this computer can open the addon file. Install Minecraft Bedrock Edition and try again."),

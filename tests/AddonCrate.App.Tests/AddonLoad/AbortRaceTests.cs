@@ -24,6 +24,12 @@ public sealed class AbortRaceTests
 
         public long BytesReceived => 0;
 
+        public int RetryAttempt => 0;
+
+        public int RetryLimit => 0;
+
+        public bool IsWaitingToRetry => false;
+
         public long? BytesTotal => null;
 
         public Exception? FileError => null;

@@ -25,7 +25,8 @@ public sealed class DeliveryHarness : TestEngine, IDisposable
     private readonly OwnSingletons _singletons = new();
     private readonly TempFolder _folder = new();
 
-    public DeliveryHarness(LanguageCode language = LanguageCode.English)
+    /// <param name="options">Without, one attempt per load (no retries), the contract the older tables state; retries are tested on their own.</param>
+    public DeliveryHarness(LanguageCode language = LanguageCode.English, DownloadOptions? options = null, TimeProvider? time = null)
         : base(1280, 720)
     {
         DataFolder = Path.Join(Root, "data");
@@ -36,7 +37,7 @@ public sealed class DeliveryHarness : TestEngine, IDisposable
 
         Facts = new DesktopApplicationFacts(DataFolder, ContentFolder, System.Globalization.CultureInfo.InvariantCulture);
         Dialog = new HeadlessNativeDialog(Log);
-        Downloads = new HttpFileDownloader(ContentFolder, Files, TimeProvider.System, Log);
+        Downloads = new HttpFileDownloader(ContentFolder, Files, time ?? TimeProvider.System, Log, options ?? new DownloadOptions { Retries = 0 });
         Platform = new PlatformServices
         {
             Facts = Facts,

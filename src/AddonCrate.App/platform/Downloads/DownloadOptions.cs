@@ -33,4 +33,10 @@ public sealed class DownloadOptions
 
     /// <summary>Whether a cut body is kept and continued with a range request (on unless a tool turns it off).</summary>
     public bool Resume { get; init; } = true;
+
+    /// <summary>Further attempts after a connection lost mid-body, each continuing what arrived.</summary>
+    public int Retries { get; init; } = 3;
+
+    /// <summary>The wait before the first further attempt; it doubles for each one after.</summary>
+    public TimeSpan RetryDelay { get; init; } = TimeSpan.FromSeconds(1);
 }

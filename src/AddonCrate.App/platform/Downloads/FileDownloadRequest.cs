@@ -17,7 +17,7 @@ internal sealed class FileDownloadRequest : IDownloadRequest
 {
     private readonly HttpFileDownloader _owner;
     private readonly CancellationTokenSource _abort = new();
-    private readonly CancellationTokenSource _work;
+    private volatile CancellationTokenSource _work;
     private readonly Lock _gate = new();
     private readonly FileCheck? _check;
     private readonly TaskCompletionSource _ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -34,6 +34,9 @@ internal sealed class FileDownloadRequest : IDownloadRequest
     private bool _abortRequested;
     private bool _committing;
     private bool _isDamaged;
+    private int _retry;
+    private volatile bool _waitingToRetry;
+    private volatile bool _bodyStarted;
     private volatile string? _stallReason;
     private LowSpeedWatch? _pace;
 
@@ -86,6 +89,12 @@ internal sealed class FileDownloadRequest : IDownloadRequest
             }
         }
     }
+
+    public int RetryAttempt => Volatile.Read(ref _retry);
+
+    public int RetryLimit => _owner.Options.Retries;
+
+    public bool IsWaitingToRetry => _waitingToRetry;
 
     public long BytesReceived => Volatile.Read(ref _received);
 
@@ -165,6 +174,52 @@ internal sealed class FileDownloadRequest : IDownloadRequest
     private async Task RunAsync()
     {
         Ending ending;
+        for (var attempt = 1; ; attempt++)
+        {
+            ending = await AttemptAsync().ConfigureAwait(false);
+            if (!ShouldRetry(ending, attempt))
+            {
+                break;
+            }
+
+            Volatile.Write(ref _retry, attempt);
+            _waitingToRetry = true;
+            var wait = RetryDelay(attempt);
+            _owner.Log.LogInformation("{Name}: {Error}; trying again ({Attempt} of {Limit}) in {Seconds:0.0} s", Path.GetFileName(DestinationPath), ending.Error, attempt, _owner.Options.Retries, wait.TotalSeconds);
+            try
+            {
+                await Task.Delay(wait, _owner.Time, _abort.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                // Aborted while waiting: the person's intent is that nothing of it stays.
+                DiscardKept();
+                ending = new Ending(DownloadOutcome.ConnectionError, "Request aborted");
+                break;
+            }
+            finally
+            {
+                _waitingToRetry = false;
+            }
+
+            var work = _work;
+            _work = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token);
+            work.Dispose();
+            _stallReason = null;
+            _bodyStarted = false;
+        }
+
+        lock (_gate)
+        {
+            Publish(ending);
+        }
+
+        _owner.Running.TryRemove(this, out _);
+    }
+
+    private async Task<Ending> AttemptAsync()
+    {
+        Ending ending;
         try
         {
             await TransferAsync().ConfigureAwait(false);
@@ -180,12 +235,34 @@ internal sealed class FileDownloadRequest : IDownloadRequest
             DeleteTemp();
         }
 
-        lock (_gate)
+        return ending;
+    }
+
+    /// <summary>
+    /// Only a connection lost once the file had begun to arrive is tried again: a refusal, a 4xx, a body that
+    /// is not the file or a disk error would end the same way again, and an abort is the person's choice.
+    /// </summary>
+    private bool ShouldRetry(Ending ending, int attempt) =>
+        ending.Outcome == DownloadOutcome.ConnectionError && ending.FileError is null && _bodyStarted
+        && !_abort.IsCancellationRequested && attempt <= _owner.Options.Retries;
+
+    /// <summary>1, 2, 4 s (from the base delay), each a quarter shorter or longer at random so that many clients cut at once do not come back at once.</summary>
+    private TimeSpan RetryDelay(int attempt) =>
+        _owner.Options.RetryDelay * (1 << Math.Min(attempt - 1, 16)) * (0.75 + (Random.Shared.NextDouble() / 2));
+
+    /// <summary>Removes the part an attempt kept, and its record.</summary>
+    private void DiscardKept()
+    {
+        var recordPath = KeptPartial.PathFor(DestinationPath);
+        if (KeptPartial.Load(recordPath) is { } record)
         {
-            Publish(ending);
+            TryDelete(Path.Join(Path.GetDirectoryName(DestinationPath), record.PartName));
         }
 
-        _owner.Running.TryRemove(this, out _);
+        if (File.Exists(recordPath))
+        {
+            TryDelete(recordPath);
+        }
     }
 
     private Ending Classify(Exception ex)
@@ -221,6 +298,7 @@ internal sealed class FileDownloadRequest : IDownloadRequest
         try
         {
             using var source = await OpenSourceAsync(kept?.Record, token).ConfigureAwait(false);
+            _bodyStarted = true;
             if (file is not null && source.Offset == 0)
             {
                 // The server sent the whole file instead of the rest: what was kept goes.

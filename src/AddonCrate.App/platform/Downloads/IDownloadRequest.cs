@@ -24,6 +24,18 @@ public interface IDownloadRequest
 
     long BytesReceived { get; }
 
+    /// <summary>
+    /// 0 until the connection is lost mid-body; then n while waiting for, and running, the n-th further
+    /// attempt (of <see cref="RetryLimit"/>), each continuing what arrived.
+    /// </summary>
+    int RetryAttempt { get; }
+
+    /// <summary>How many further attempts a lost connection gets.</summary>
+    int RetryLimit { get; }
+
+    /// <summary>True while the request waits before its next attempt.</summary>
+    bool IsWaitingToRetry { get; }
+
     /// <summary>The declared body length, when the source told it.</summary>
     long? BytesTotal { get; }
 

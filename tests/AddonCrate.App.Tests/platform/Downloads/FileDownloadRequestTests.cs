@@ -24,7 +24,7 @@ public sealed class FileDownloadRequestTests : IClassFixture<LoopbackServer>, ID
     public async Task A_source_that_goes_quiet_ends_as_a_connection_error_after_the_idle_time()
     {
         var time = new FakeTimeProvider();
-        using var downloads = new HttpFileDownloader(_content, new DiskFileSink(), time, new RecordingLogger(), new DownloadOptions { IdleTimeout = TimeSpan.FromSeconds(8) });
+        using var downloads = new HttpFileDownloader(_content, new DiskFileSink(), time, new RecordingLogger(), new DownloadOptions { IdleTimeout = TimeSpan.FromSeconds(8), Retries = 0 });
         var request = downloads.CreateGet(_server.BaseUrl + "/stall/quiet.mcaddon", Path.Join(_folder, "quiet.mcaddon"));
         request.Start();
 
@@ -49,7 +49,7 @@ public sealed class FileDownloadRequestTests : IClassFixture<LoopbackServer>, ID
     {
         const int Steps = 12;
         var time = new FakeTimeProvider();
-        var options = new DownloadOptions { IdleTimeout = TimeSpan.FromSeconds(60), LowSpeedLimit = 1000, LowSpeedTime = TimeSpan.FromSeconds(20) };
+        var options = new DownloadOptions { IdleTimeout = TimeSpan.FromSeconds(60), LowSpeedLimit = 1000, LowSpeedTime = TimeSpan.FromSeconds(20), Retries = 0 };
         using var downloads = new HttpFileDownloader(_content, new DiskFileSink(), time, new RecordingLogger(), options);
         var key = Guid.NewGuid().ToString("N");
         var request = downloads.CreateGet($"{_server.BaseUrl}/drip/{key}/paced.mcaddon?chunk={chunk}&total={chunk * Steps}", Path.Join(_folder, "paced.mcaddon"));

@@ -145,8 +145,9 @@ public sealed class ResumeTests : IClassFixture<LoopbackServer>, IDisposable
         Assert.Empty(Directory.GetFiles(Folder));
     }
 
-    private HttpFileDownloader Downloader(TimeProvider time) =>
-        new(Path.Join(Folder, "content"), new DiskFileSink(), time, new RecordingLogger(), new DownloadOptions { BufferSize = 64 * 1024 });
+    /// <summary>One attempt per request unless <paramref name="retries"/> says otherwise: each attempt here is one request the test makes.</summary>
+    private HttpFileDownloader Downloader(TimeProvider time, int retries = 0) =>
+        new(Path.Join(Folder, "content"), new DiskFileSink(), time, new RecordingLogger(), new DownloadOptions { BufferSize = 64 * 1024, Retries = retries });
 
     private async Task<DownloadOutcome> Run(HttpFileDownloader downloads, string source, FileCheck? check)
     {

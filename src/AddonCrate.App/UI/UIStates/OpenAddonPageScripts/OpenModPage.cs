@@ -19,6 +19,9 @@ public sealed class OpenModPage : UISimplePage
     public List<LocalizedString> waitText = [];
     public List<LocalizedString> loadingEndText = [];
 
+    /// <summary>"connection lost, trying again ({0} of {1})" in each language.</summary>
+    public List<LocalizedString> tryingAgainText = AddonLoaderTexts.TryingAgain();
+
     private AddonLoaderLoadingBar _addonLoaderLoadingBar = null!;
     private AddonLoaderLoadingText _addonLoaderLoadingText = null!;
 
@@ -33,6 +36,16 @@ public sealed class OpenModPage : UISimplePage
         textResultModLoad.SetLocales(waitText);
         textResultModLoad.SetTextToActualLanguage();
         openAddonButton.Interactable = false;
+    }
+
+    /// <summary>While a lost connection waits to be tried again the status says so; after, it is the wait text again.</summary>
+    public void OnModLoadRetryWait(int attempt, int limit)
+    {
+        var texts = attempt == 0
+            ? waitText
+            : tryingAgainText.Select(t => new LocalizedString(t.Language, string.Format(System.Globalization.CultureInfo.InvariantCulture, t.Item, attempt, limit))).ToList();
+        textResultModLoad.SetLocales(texts);
+        textResultModLoad.SetTextToActualLanguage();
     }
 
     public void OnModLoadEnd(AddonLoadResult addonLoadResult)
@@ -52,6 +65,7 @@ public sealed class OpenModPage : UISimplePage
         base.Initialize();
         addonLoader.OnModLoadStart += OnModLoadStart;
         addonLoader.OnModLoadEnd += OnModLoadEnd;
+        addonLoader.OnModLoadRetryWait += OnModLoadRetryWait;
         _addonLoaderLoadingBar = new AddonLoaderLoadingBar(loadingBar, addonLoader);
         _addonLoaderLoadingText = new AddonLoaderLoadingText(loadingBarPercents, addonLoader);
     }
