@@ -59,6 +59,10 @@ public static class AppTexts
         "O download não terminou. Volte e tente de novo.",
         "La descarga no terminó. Vuelve atrás e inténtalo de nuevo.");
 
+    public static List<LocalizedString> Cancel() => Five("Cancel", "Отмена", "Batal", "Cancelar", "Cancelar");
+
+    public static List<LocalizedString> TryAgain() => Five("Try again", "Попробовать снова", "Coba lagi", "Tentar novamente", "Intentar de nuevo");
+
     public static List<LocalizedString> Open() => Five("Open in Minecraft", "Открыть в Minecraft", "Buka di Minecraft", "Abrir no Minecraft", "Abrir en Minecraft");
 
     public static List<LocalizedString> GalleryHint() => Five(

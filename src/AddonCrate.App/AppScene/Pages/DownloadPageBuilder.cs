@@ -11,7 +11,8 @@ namespace AppScene.Pages;
 
 /// <summary>
 /// The download page: one panel with the status line, the bar and its percentage, the bytes so far (or
-/// the note that the download failed) and the button that opens the stored addon in the game.
+/// the note that the download failed), the button that opens the stored addon in the game, and beside it
+/// "Cancel" while the load runs or "Try again" after it failed.
 /// </summary>
 internal sealed class DownloadPageBuilder(PageFrame frame)
 {
@@ -60,19 +61,29 @@ internal sealed class DownloadPageBuilder(PageFrame frame)
         failure.Subscribe();
 
         var bottom = new Vector2(0.5f, 0);
-        var open = kit.Button(panel.AddChild("Open").At(bottom, new Vector2(0, 32), new Vector2(440, 76), bottom), BlockStyle.Grass, AppTexts.Open(), 28);
+        var open = kit.Button(panel.AddChild("Open").At(bottom, new Vector2(-130, 32), new Vector2(440, 76), bottom), BlockStyle.Grass, AppTexts.Open(), 28);
         open.Interactable = false;
         open.OnClick.Add(loader.OpenAddon);
+
+        // One slot beside it: "Cancel" while the load runs, "Try again" after it failed.
+        var side = new Vector2(280, 76);
+        var cancel = kit.Button(panel.AddChild("Cancel").At(bottom, new Vector2(250, 32), side, bottom), BlockStyle.Stone, AppTexts.Cancel(), 24);
+        var tryAgain = kit.Button(panel.AddChild("TryAgain").At(bottom, new Vector2(250, 32), side, bottom), BlockStyle.Stone, AppTexts.TryAgain(), 24);
+        tryAgain.GameObject.SetActive(false);
 
         var page = go.AddComponent<OpenModPage>();
         page.UIPagesController = frame.Pages;
         page.addonLoader = loader;
         page.openAddonButton = open;
+        page.cancelButton = cancel;
+        page.tryAgainButton = tryAgain;
         page.loadingBar = bar;
         page.loadingBarPercents = percent;
         page.textResultModLoad = statusText;
         page.waitText = AppTexts.WaitText();
         page.loadingEndText = AppTexts.LoadingEndText();
+        cancel.OnClick.Add(page.Cancel);
+        tryAgain.OnClick.Add(page.TryAgain);
         go.SetActive(true);
         return new Parts(page, title);
     }

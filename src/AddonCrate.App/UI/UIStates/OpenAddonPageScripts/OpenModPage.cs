@@ -1,3 +1,4 @@
+using AddonCrate.Engine.Input;
 using AddonCrate.Engine.UI;
 using AddonLoad;
 using Language;
@@ -17,6 +18,12 @@ public sealed class OpenModPage : UISimplePage
     public TextLabel? loadingBarPercents;
     public TextLocalization textResultModLoad = null!;
     public List<LocalizedString> waitText = [];
+
+    /// <summary>Shown while the load runs: aborts it by leaving the page, as Escape does.</summary>
+    public Button? cancelButton;
+
+    /// <summary>Shown after a failure: loads the same addon again (continuing what arrived), without the ad already watched for it; Enter presses it.</summary>
+    public Button? tryAgainButton;
     public List<LocalizedString> loadingEndText = [];
 
     /// <summary>"connection lost, trying again ({0} of {1})" in each language.</summary>
@@ -36,6 +43,25 @@ public sealed class OpenModPage : UISimplePage
         textResultModLoad.SetLocales(waitText);
         textResultModLoad.SetTextToActualLanguage();
         openAddonButton.Interactable = false;
+        cancelButton?.GameObject.SetActive(true);
+        tryAgainButton?.GameObject.SetActive(false);
+    }
+
+    /// <summary>Leaves the page, which stops the load (<see cref="CurrentPageHide"/>).</summary>
+    public void Cancel()
+    {
+        if (ReferenceEquals(UIPagesController.TopPage, this))
+        {
+            UIPagesController.HideLastState();
+        }
+    }
+
+    public void TryAgain()
+    {
+        if (tryAgainButton is { GameObject.ActiveSelf: true })
+        {
+            addonLoader.AddonLoad();
+        }
     }
 
     /// <summary>While a lost connection waits to be tried again the status says so; after, it is the wait text again.</summary>
@@ -50,6 +76,8 @@ public sealed class OpenModPage : UISimplePage
 
     public void OnModLoadEnd(AddonLoadResult addonLoadResult)
     {
+        cancelButton?.GameObject.SetActive(false);
+        tryAgainButton?.GameObject.SetActive(addonLoadResult is not (AddonLoadResult.Success or AddonLoadResult.Abort));
         if (addonLoadResult != AddonLoadResult.Success)
         {
             return; // the loader's message box tells the failure; the wait text and the disabled button stay
@@ -58,6 +86,15 @@ public sealed class OpenModPage : UISimplePage
         textResultModLoad.SetLocales(loadingEndText);
         textResultModLoad.SetTextToActualLanguage();
         openAddonButton.Interactable = true;
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (Engine.Input.GetKeyDown(Key.Enter) && ReferenceEquals(UIPagesController.TopPage, this))
+        {
+            TryAgain();
+        }
     }
 
     protected override void Initialize()
