@@ -269,6 +269,30 @@ public sealed class CommandLineTests : IDisposable
         Assert.False(File.Exists(leftover));
     }
 
+    [Theory]
+    [InlineData(ToolsCli.ExitOk, "--retries", "0", "--resume", "false", "--quiet")]
+    [InlineData(ToolsCli.ExitOk, "--retries", "5", "--resume", "-q")]
+    [InlineData(ToolsCli.ExitUsage, "--retries", "-1")]
+    [InlineData(ToolsCli.ExitUsage, "--retries", "many")]
+    public void Fetch_takes_its_retry_resume_and_quiet_options(int expected, params string[] options)
+    {
+        var addon = _folder.Write("source/frostbite.mcaddon", "an addon");
+        var data = Path.Combine(_folder.Path, "data");
+
+        var (code, output, error) = Run(["fetch", addon, "--data-dir", data, .. options]);
+
+        Assert.Equal(expected, code);
+        if (expected == ToolsCli.ExitOk)
+        {
+            Assert.Equal(Path.Combine(data, "frostbite.mcaddon"), output.Trim());
+            Assert.Empty(error);
+        }
+        else
+        {
+            Assert.Contains("--retries", error, StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void Help_names_every_command_on_one_line_each()
     {

@@ -110,4 +110,12 @@ public sealed class FetchCommandTests : IDisposable
             Assert.Equal(3, lines.Length);
         }
     }
+
+    [Theory]
+    [InlineData(0, "0:00")]
+    [InlineData(65, "1:05")]
+    [InlineData(3599, "59:59")]
+    [InlineData(3600 + 62, "1:01:02")]
+    public void The_time_left_reads_as_a_clock(int seconds, string expected) =>
+        Assert.Equal(expected, FetchCommand.ProgressBar.Clock(TimeSpan.FromSeconds(seconds)));
 }

@@ -37,7 +37,8 @@ public static class DesktopPlatform
         TimeProvider time,
         INativeDialog dialog,
         IProcessRunner? runner = null,
-        Action<HostInterop>? configureHost = null)
+        Action<HostInterop>? configureHost = null,
+        DownloadOptions? downloadOptions = null)
     {
         runner ??= new SystemProcessRunner();
         var system = HostSystems.Current;
@@ -45,12 +46,12 @@ public static class DesktopPlatform
         var host = DesktopHost.Create(facts, dialog, runner, system);
         configureHost?.Invoke(host);
         Directory.CreateDirectory(facts.PersistentDataPath);
-        new LeftoverDownloadSweeper(log, time).Sweep(facts.PersistentDataPath);
+        new LeftoverDownloadSweeper(log, time, downloadOptions?.KeptPartialAge).Sweep(facts.PersistentDataPath);
         return new PlatformServices
         {
             Facts = facts,
             Files = files,
-            Downloads = new HttpFileDownloader(facts.BuiltInContentPath, files, time, log),
+            Downloads = new HttpFileDownloader(facts.BuiltInContentPath, files, time, log, downloadOptions),
             Analytics = new JsonLinesAnalyticsReporter(Path.Join(facts.PersistentDataPath, ReportsFolder), time, facts.ApplicationVersion, log),
             Host = host,
             UrlOpener = new DesktopUrlOpener(runner, system),

@@ -13,9 +13,10 @@ using Tools.Logging;
 namespace Tools.Commands;
 
 /// <summary>
-/// `fetch SOURCE [--data-dir DIR] [--sha256 HEX] [--size BYTES]`: one download exactly as the application does it, on a headless frame
-/// loop. Standard output gets the stored file's path and nothing else, so a script can take it; a progress
-/// line with the speed goes to stderr when that is a terminal, and a failure is told there too.
+/// `fetch SOURCE [--data-dir DIR] [--sha256 HEX] [--size BYTES] [--retries N] [--resume false] [--quiet]`: one
+/// download exactly as the application does it, on a headless frame loop. Standard output gets the stored
+/// file's path and nothing else, so a script can take it; a progress line with the speed and the time left
+/// goes to stderr when that is a terminal (not with --quiet), and a failure is told there too.
 /// </summary>
 public static class FetchCommand
 {
@@ -39,21 +40,34 @@ public static class FetchCommand
                 r.AddError("--size cannot be negative");
             }
         });
+        var defaults = new DownloadOptions();
+        var retries = new Option<int>("--retries") { Description = "Further attempts after a connection lost mid-body", DefaultValueFactory = _ => defaults.Retries };
+        retries.Validators.Add(r =>
+        {
+            // Read from the token: a value that is no number at all is the parser's own error, told once.
+            if (r.Tokens is [var token] && int.TryParse(token.Value, CultureInfo.InvariantCulture, out var n) && n is < 0 or > 20)
+            {
+                r.AddError("--retries takes 0 to 20");
+            }
+        });
+        var resume = new Option<bool>("--resume") { Description = "Continue a body cut earlier instead of starting over (on unless 'false')", DefaultValueFactory = _ => defaults.Resume, Arity = ArgumentArity.ZeroOrOne };
+        var quiet = new Option<bool>("--quiet", "-q") { Description = "No progress line; only the path, or the error" };
         var verbose = new VerboseOption();
-        var command = new Command("fetch", "Download one addon the way the application does; print its path") { source, dataDir, sha256, size, verbose };
+        var command = new Command("fetch", "Download one addon the way the application does; print its path") { source, dataDir, sha256, size, retries, resume, quiet, verbose };
         command.SetAction((parse, cancel) => RunAsync(
             parse.GetValue(source)!,
             parse.GetValue(dataDir),
             parse.GetValue(size) is not null || parse.GetValue(sha256) is not null ? new FileCheck(parse.GetValue(size), parse.GetValue(sha256)) : null,
             parse.InvocationConfiguration.Output,
             parse.InvocationConfiguration.Error,
-            showProgress: !Console.IsErrorRedirected,
+            showProgress: !Console.IsErrorRedirected && !parse.GetValue(quiet),
             cancel,
-            parse.GetValue(verbose)));
+            parse.GetValue(verbose),
+            new DownloadOptions { Retries = parse.GetValue(retries), Resume = parse.GetValue(resume) }));
         return command;
     }
 
-    public static async Task<int> RunAsync(string source, string? dataDir, FileCheck? check, TextWriter output, TextWriter errors, bool showProgress, CancellationToken cancel, bool verbose = false)
+    public static async Task<int> RunAsync(string source, string? dataDir, FileCheck? check, TextWriter output, TextWriter errors, bool showProgress, CancellationToken cancel, bool verbose = false, DownloadOptions? downloadOptions = null)
     {
         var isUrl = Uri.TryCreate(source, UriKind.Absolute, out var uri) && !uri.IsFile;
         var localPath = isUrl ? null : Path.GetFullPath(uri?.IsFile == true ? uri.LocalPath : source);
@@ -67,7 +81,7 @@ public static class FetchCommand
         // A plain stderr logger: setting up the application's Serilog pipeline costs a tenth of a second
         // of start-up, which a one-shot command pays on every run.
         var log = new TextWriterLogger(errors, verbose);
-        using var basic = DesktopPlatform.Create(facts, log, TimeProvider.System, new HeadlessNativeDialog(log));
+        using var basic = DesktopPlatform.Create(facts, log, TimeProvider.System, new HeadlessNativeDialog(log), downloadOptions: downloadOptions);
         var downloads = new WatchedDownloads(basic.Downloads);
         var platform = new PlatformServices
         {
@@ -134,11 +148,13 @@ public static class FetchCommand
         public Task StopAllAsync(TimeSpan limit) => inner.StopAllAsync(limit);
     }
 
-    private sealed class ProgressBar(TextWriter writer, bool enabled, TimeProvider clock)
+    internal sealed class ProgressBar(TextWriter writer, bool enabled, TimeProvider clock)
     {
         private const int Width = 30;
         private readonly long _started = clock.GetTimestamp();
+        private readonly TransferRate _rate = new();
         private long _lastDrawMs = -1000;
+        private int _longest;
 
         private TimeSpan Elapsed => clock.GetElapsedTime(_started);
 
@@ -167,12 +183,25 @@ public static class FetchCommand
             var progress = request.DownloadProgress;
             var filled = (int)(progress * Width);
             var seconds = Math.Max(Elapsed.TotalSeconds, 0.001);
+            _rate.Sample(request.BytesReceived, seconds);
             var total = request.BytesTotal is long t ? "/" + Mib(t) : string.Empty;
+            var speed = _rate.BytesPerSecond ?? request.BytesReceived / seconds;
+            var tail = request.IsWaitingToRetry ? $"  connection lost, trying again ({request.RetryAttempt} of {request.RetryLimit})"
+                : _rate.TimeLeft(request.BytesReceived, request.BytesTotal) is { } left ? "  " + Clock(left) + " left"
+                : string.Empty;
             var line = string.Create(
                 CultureInfo.InvariantCulture,
-                $"\r[{new string('#', filled)}{new string('.', Width - filled)}] {progress * 100,3:0}%  {Mib(request.BytesReceived)}{total} MiB  {request.BytesReceived / seconds / (1024 * 1024):0.0} MiB/s ");
-            writer.Write(line);
+                $"\r[{new string('#', filled)}{new string('.', Width - filled)}] {progress * 100,3:0}%  {Mib(request.BytesReceived)}{total} MiB  {speed / (1024 * 1024):0.0} MiB/s{tail}");
+            // Padded over whatever a longer line before it left on the terminal.
+            writer.Write(line.PadRight(_longest));
+            _longest = Math.Max(_longest, line.Length);
         }
+
+        /// <summary>m:ss, or h:mm:ss from an hour up.</summary>
+        internal static string Clock(TimeSpan left) =>
+            left.TotalHours >= 1
+                ? string.Create(CultureInfo.InvariantCulture, $"{(int)left.TotalHours}:{left.Minutes:00}:{left.Seconds:00}")
+                : string.Create(CultureInfo.InvariantCulture, $"{left.Minutes}:{left.Seconds:00}");
 
         private static string Mib(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture);
     }
