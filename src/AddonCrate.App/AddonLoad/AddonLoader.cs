@@ -61,6 +61,9 @@ public sealed class AddonLoader : Component
     /// <summary>What the current addon's file must be (the catalogue's size and SHA-256), or null to take it as it comes.</summary>
     public FileCheck? ExpectedFile { get; set; }
 
+    /// <summary>The current load's bytes so far and its length when known (0 and null before any load).</summary>
+    public (long Done, long? Total) LoadedBytes => _addonLoaderOnDevice?.LoadedBytes ?? (0, null);
+
     /// <summary>The loader's own fetcher (for tests and tools that look at the abort mark).</summary>
     internal AddonLoaderOnDevice OnDevice => _addonLoaderOnDevice;
 

@@ -27,6 +27,9 @@ public sealed class AddonLoaderOnDevice
 
     public bool IsAddonLoading => _webRequest is { IsDone: false };
 
+    /// <summary>The bytes of the latest request so far, and its whole length when the source told it.</summary>
+    public (long Done, long? Total) LoadedBytes => _webRequest is { } request ? (request.BytesReceived, request.BytesTotal) : (0, null);
+
     /// <summary>The abort mark: set by every abort, consumed by the next connection error.</summary>
     internal bool IsAbortMarked => _isAborted;
 
