@@ -3,6 +3,7 @@ using EditorScripts;
 using EditorScripts.AddonPageScripts;
 using HostFileOpener;
 using Scripts;
+using Scripts.AD.Native;
 using UI.FixedScroll;
 using UI.LinkedScroll;
 using UI.NativeMessageBox;
@@ -46,6 +47,11 @@ public sealed class TypeNamespaceTests
         { typeof(RectTransformExtensions), "Scripts" },
         { typeof(UIOverlaps), "EditorScripts" },
         { typeof(ColorTag), "EditorScripts" },
+        { typeof(NativeAdController), "Scripts.AD.Native" },
+        { typeof(LoadedNative), "Scripts.AD.Native" },
+        { typeof(NativeComponentsContainer), "Scripts.AD.Native" },
+        { typeof(NativeAdBoxColliderDisabler), "Scripts.AD.Native" },
+        { typeof(BoxColliderSizeFitterToTransformSize), "Scripts.AD.Native" },
     };
 
     [Theory]

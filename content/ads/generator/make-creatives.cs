@@ -12,6 +12,17 @@ Write("orbit-kite.png", 512, 512, Kite);
 Write("cloudstep-boots.png", 512, 512, Boots);
 Write("banner-pebble-tea.png", 320, 128, (x, y, w, h) => Tea(x * 512 / w * h / 512 + 192 - h * 192 / 512, y * 512 / h, 512, 512));
 Write("banner-orbit-kite.png", 320, 128, (x, y, w, h) => Kite(x * 512 / w * h / 512 + 192 - h * 192 / 512, y * 512 / h, 512, 512));
+// Native ads: a square icon of the whole picture, and a 5:3 image with the picture in its middle and its
+// edge columns drawn out to the sides.
+foreach (var (name, draw) in new (string, Func<int, int, int, int, (byte R, byte G, byte B, byte A)>)[]
+{
+    ("glowmoss-lamp", Lamp), ("pebble-tea", Tea), ("orbit-kite", Kite), ("cloudstep-boots", Boots), ("brickwise-garden", Garden),
+})
+{
+    Write($"native-{name}-icon.png", 96, 96, (x, y, w, h) => draw(x * 512 / w, y * 512 / h, 512, 512));
+    Write($"native-{name}.png", 400, 240, (x, y, w, h) => draw(Math.Clamp((x - ((w - h) / 2)) * 512 / h, 8, 503), y * 512 / h, 512, 512));
+}
+
 Console.WriteLine($"creatives written to {output}");
 
 void Write(string name, int w, int h, Func<int, int, int, int, (byte R, byte G, byte B, byte A)> pixel)
@@ -106,6 +117,26 @@ static (byte, byte, byte, byte) Boots(int x, int y, int w, int h)
     if (x > 185 && x < 405 && y >= 360 && y < 380) return C(250, 250, 250, 255);
     if (x > 200 && x < 290 && y > 140 && y < 300 && (y / 28) % 2 == 0 && Math.Abs(x - 245) < 30) return C(240, 230, 255, 255);
     return Backdrop(x, y, (226, 214, 250), (190, 170, 235));
+}
+
+static (byte, byte, byte, byte) Garden(int x, int y, int w, int h)
+{
+    // a garden of toy bricks: a stepped hill of green studs with a red brick flower on top
+    var column = x / 64;
+    var height = 2 + ((column * 5) % 3) + (column is 3 or 4 ? 2 : 0);
+    var top = 512 - (height * 48);
+    if (y >= top)
+    {
+        var inBrick = (x % 64) is > 2 and < 61 && ((y - top) % 48) is > 2 and < 45;
+        return inBrick ? Mix((110, 190, 80), (60, 130, 50), (y - top) / 300.0) : C(40, 80, 35, 255);
+    }
+
+    if (y >= top - 10 && (x % 64) is > 14 and < 28 or > 36 and < 50) return C(130, 205, 95, 255);
+    var flower = Dist(x, y, 256, 150);
+    if (flower < 34) return Mix((255, 220, 90), (240, 170, 40), flower / 34);
+    if (flower < 78 && ((int)(Math.Atan2(y - 150, x - 256) * 6 / Math.PI) % 2 == 0)) return C(220, 60, 60, 255);
+    if (Math.Abs(x - 256) < 8 && y > 180 && y < top) return C(70, 140, 60, 255);
+    return Backdrop(x, y, (190, 225, 250), (235, 245, 255));
 }
 
 static string ThisFile([System.Runtime.CompilerServices.CallerFilePath] string path = "") => path;

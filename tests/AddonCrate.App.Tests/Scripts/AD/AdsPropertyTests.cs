@@ -168,12 +168,21 @@ public sealed class AdsPropertyTests
         Assert.All(answers, a => Assert.Equal(1, a));
         Assert.True(h.Sandbox.Screen.MostFullScreenAtOnce <= 1);
         Assert.Equal(0, h.Sandbox.SdkThread.CallbackErrors);
-        CheckRetries(h);
+        CheckRetries(h, AdFormat.AppOpen, AdFormat.Interstitial, AdFormat.Rewarded, AdFormat.Banner);
     }
 
-    private static void CheckRetries(AdsHarness h)
+    /// <summary>No load of a format follows its no fill.</summary>
+    internal static void CheckNothingAfterNoFill(AdsHarness h, AdFormat format)
     {
-        foreach (var format in new[] { AdFormat.AppOpen, AdFormat.Interstitial, AdFormat.Rewarded, AdFormat.Banner })
+        var loads = h.Sandbox.Primary.Loads.Where(l => l.Format == format).ToList();
+        var noFill = loads.FindIndex(l => l.Outcome == SandboxLoadOutcome.NoFill);
+        Assert.True(noFill < 0 || noFill == loads.Count - 1, $"{format} loaded {loads.Count - 1 - noFill} times after no fill");
+    }
+
+    /// <summary>No load of a format follows its no fill, and each retry comes after its pause (2, 4, 8, 8 s).</summary>
+    private static void CheckRetries(AdsHarness h, params AdFormat[] formats)
+    {
+        foreach (var format in formats)
         {
             var loads = h.Sandbox.Primary.Loads.Where(l => l.Format == format).ToList();
             var failures = 0;

@@ -1,15 +1,16 @@
 namespace Platform.Ads.Networks;
 
 /// <summary>
-/// Issues one native-ad request. Only the load outcome is offered so far; the ad's assets and click
-/// tracking come with the native-ad views.
+/// Issues one native-ad request (plain native format), so its click notification names the ad it loaded.
+/// Every notification may arrive on an SDK thread.
 /// </summary>
 public interface INativeAdLoader
 {
-    event Action<INativeAdLoader>? Loaded;
+    event Action<INativeAdLoader, INativeAd>? Loaded;
 
     event Action<INativeAdLoader, AdError>? FailedToLoad;
 
+    /// <summary>A click on a view object registered with the loaded ad.</summary>
     event Action<INativeAdLoader>? Clicked;
 
     void LoadAd(AdRequest request);

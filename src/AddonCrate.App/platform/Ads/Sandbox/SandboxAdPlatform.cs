@@ -21,7 +21,7 @@ public sealed class SandboxAdPlatform : IDisposable
     {
         log ??= engine.Log;
         SdkThread = new SandboxSdkThread(log);
-        _runtime = new SandboxRuntime(engine, settings, SdkThread, log);
+        _runtime = new SandboxRuntime(engine, settings, SdkThread, log, adsContentFolder);
         Consent = new SandboxConsentService(_runtime, dataFolder);
         Primary = new SandboxPrimaryNetwork(_runtime, Consent);
         Secondary = new SandboxSecondaryNetwork(_runtime);

@@ -24,4 +24,7 @@ public sealed record SandboxFormatSettings
 
     /// <summary>Outcomes of the first shows, in order; then the display-failure chance decides.</summary>
     public IReadOnlyList<SandboxDisplayOutcome> DisplayScript { get; init => field = value ?? []; } = [];
+
+    /// <summary>Native ads only: what the first clicks come to, in order; every later click is counted.</summary>
+    public IReadOnlyList<SandboxClickOutcome> ClickScript { get; init => field = value ?? []; } = [];
 }

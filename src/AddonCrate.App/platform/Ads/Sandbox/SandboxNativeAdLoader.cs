@@ -3,13 +3,14 @@ using Platform.Ads.Networks;
 namespace Platform.Ads.Sandbox;
 
 /// <summary>
-/// A native-ad loader of the sandbox primary network. Native creatives come with the native-ad views;
-/// until then a load answers with the configured outcome and an ad without assets.
+/// A native-ad loader of the sandbox primary network: one request, answered with the configured outcome on
+/// the SDK thread, with one ad of a made-up creative whose pictures are decoded there too.
 /// </summary>
 internal sealed class SandboxNativeAdLoader : INativeAdLoader
 {
     private readonly SandboxPrimaryNetwork _network;
     private readonly string _adUnitId;
+    private int _requested;
 
     public SandboxNativeAdLoader(SandboxPrimaryNetwork network, string adUnitId)
     {
@@ -17,25 +18,39 @@ internal sealed class SandboxNativeAdLoader : INativeAdLoader
         _adUnitId = adUnitId;
     }
 
-    public event Action<INativeAdLoader>? Loaded;
+    public event Action<INativeAdLoader, INativeAd>? Loaded;
 
     public event Action<INativeAdLoader, AdError>? FailedToLoad;
 
     public event Action<INativeAdLoader>? Clicked;
 
-    public void LoadAd(AdRequest request) =>
-        _network.Answer(AdFormat.Native, _network.Runtime.Settings.Native, _adUnitId, (_, error) =>
+    public void LoadAd(AdRequest request)
+    {
+        if (Interlocked.Exchange(ref _requested, 1) != 0)
         {
-            if (error is null)
-            {
-                Loaded?.Invoke(this);
-            }
-            else
+            throw new InvalidOperationException("A native-ad loader issues one request; make a new loader for the next ad.");
+        }
+
+        // Every die is cast at request time, on the caller's thread, so a seed replays the same run.
+        var runtime = _network.Runtime;
+        var creative = runtime.PickCreative(SandboxCreatives.Native);
+        var serial = _network.NextNativeSerial();
+        _network.Answer(AdFormat.Native, runtime.Settings.Native, _adUnitId, (_, error) =>
+        {
+            if (error is not null)
             {
                 FailedToLoad?.Invoke(this, error);
+                return;
             }
-        });
 
-    /// <summary>What a click on the ad's view will raise once the views exist.</summary>
-    internal void RaiseClicked() => Clicked?.Invoke(this);
+            var pictures = runtime.Pictures;
+            var icon = pictures.Get(creative.IconFile, 96, 96);
+            var image = pictures.Get(creative.ImageFile, 400, 240);
+            var ad = new SandboxNativeAd(this, runtime.NativeViews, serial, creative, icon, image is null ? [] : [image], SandboxPrimaryNetwork.IsTestUnit(_adUnitId));
+            Loaded?.Invoke(this, ad);
+        });
+    }
+
+    /// <summary>On the SDK thread, as a real network tells of a click.</summary>
+    internal void RaiseClicked() => _network.Runtime.SdkThread.Post(() => Clicked?.Invoke(this));
 }

@@ -18,6 +18,7 @@ public sealed partial class SandboxPrimaryNetwork : IPrimaryAdSdk
     private readonly SandboxRuntime _runtime;
     private readonly ConcurrentQueue<SandboxLoadRecord> _loads = new();
     private volatile bool _isInitialized;
+    private int _nativeSerial;
 
     internal SandboxPrimaryNetwork(SandboxRuntime runtime, IConsentService consent)
     {
@@ -32,6 +33,19 @@ public sealed partial class SandboxPrimaryNetwork : IPrimaryAdSdk
     public int InitializeCalls { get; private set; }
 
     public IReadOnlyCollection<SandboxLoadRecord> Loads => _loads;
+
+    /// <summary>Every click on a native ad the network saw, counted or dropped, in order.</summary>
+    public IReadOnlyCollection<SandboxNativeClick> NativeClicks => _runtime.NativeViews.Clicks;
+
+    /// <summary>Raised on the main thread for each click on a native ad, as it is logged.</summary>
+    public event Action<SandboxNativeClick>? NativeClicked
+    {
+        add => _runtime.NativeViews.Clicked += value;
+        remove => _runtime.NativeViews.Clicked -= value;
+    }
+
+    /// <summary>The native ad a view object is registered with now, or null.</summary>
+    public SandboxNativeAd? NativeAdOf(AddonCrate.Engine.Scene.GameObject gameObject) => _runtime.NativeViews.AdOf(gameObject);
 
     internal SandboxRuntime Runtime => _runtime;
 
@@ -62,6 +76,8 @@ public sealed partial class SandboxPrimaryNetwork : IPrimaryAdSdk
         new SandboxBannerView(this, adUnitId, position);
 
     public INativeAdLoader CreateNativeAdLoader(string adUnitId) => new SandboxNativeAdLoader(this, adUnitId);
+
+    internal int NextNativeSerial() => Interlocked.Increment(ref _nativeSerial);
 
     internal static bool IsTestUnit(string adUnitId) => adUnitId.StartsWith(TestPublisherId + "/", StringComparison.Ordinal);
 

@@ -17,12 +17,13 @@ internal sealed class SandboxRuntime
     private readonly List<(double Due, long Seq, Action Action)> _due = [];
     private readonly List<FullScreenAdPlayback> _playing = [];
     private readonly List<FullScreenAdPlayback> _playingCopy = [];
-    private readonly Dictionary<SandboxFormatSettings, (int Loads, int Displays)> _scriptPositions = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SandboxFormatSettings, (int Loads, int Displays, int Clicks)> _scriptPositions = new(ReferenceEqualityComparer.Instance);
     private readonly Random _random;
     private readonly Lock _diceLock = new();
     private long _seq;
 
-    public SandboxRuntime(Engine engine, SandboxAdSettings settings, SandboxSdkThread sdkThread, ILogger log)
+    /// <param name="contentFolder">content/ads, where the native ads' pictures are; null keeps them headless.</param>
+    public SandboxRuntime(Engine engine, SandboxAdSettings settings, SandboxSdkThread sdkThread, ILogger log, string? contentFolder = null)
     {
         Engine = engine;
         Settings = settings;
@@ -30,6 +31,8 @@ internal sealed class SandboxRuntime
         Log = log;
         Guard = new MainThreadGuard(engine.Dispatcher, log);
         _random = new Random(settings.Seed);
+        Pictures = new SandboxPictures(contentFolder, log);
+        NativeViews = new SandboxNativeViews(this);
     }
 
     public Engine Engine { get; }
@@ -46,6 +49,11 @@ internal sealed class SandboxRuntime
     public ILogger Log { get; }
 
     public MainThreadGuard Guard { get; }
+
+    public SandboxPictures Pictures { get; }
+
+    /// <summary>The native ads' registered view objects and the clicks on them.</summary>
+    public SandboxNativeViews NativeViews { get; }
 
     public double Now => Engine.Clock.RealtimeSinceStartup;
 
@@ -94,7 +102,22 @@ internal sealed class SandboxRuntime
         }
     }
 
-    public AdCreative PickCreative(IReadOnlyList<AdCreative> from)
+    public SandboxClickOutcome RollClick(SandboxFormatSettings format)
+    {
+        lock (_diceLock)
+        {
+            var positions = _scriptPositions.GetValueOrDefault(format);
+            if (positions.Clicks < format.ClickScript.Count)
+            {
+                _scriptPositions[format] = positions with { Clicks = positions.Clicks + 1 };
+                return format.ClickScript[positions.Clicks];
+            }
+
+            return SandboxClickOutcome.Counted;
+        }
+    }
+
+    public T PickCreative<T>(IReadOnlyList<T> from)
     {
         lock (_diceLock)
         {
@@ -167,6 +190,7 @@ internal sealed class SandboxRuntime
     /// <summary>Once per frame on the main thread: answers what is due and moves the ads on screen.</summary>
     public void Tick(double unscaledDelta)
     {
+        NativeViews.Track();
         while (_incoming.TryDequeue(out var item))
         {
             _pending.Add((item.Due, _seq++, item.Action));
