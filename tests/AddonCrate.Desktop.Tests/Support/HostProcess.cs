@@ -45,6 +45,10 @@ public sealed class HostProcess : IDisposable
         }
     }
 
+    /// <summary>The per-user folders a child host gets inside its test's work folder.</summary>
+    public static readonly (string Variable, string Folder)[] PersonFolders =
+        [("HOME", "home"), ("XDG_DATA_HOME", "data"), ("XDG_CONFIG_HOME", "config"), ("XDG_STATE_HOME", "state")];
+
     /// <summary>Starts the host with a fresh trace file in <paramref name="workDir"/>.</summary>
     public static HostProcess Start(string workDir, IEnumerable<string> args, IDictionary<string, string?>? env = null)
     {
@@ -65,6 +69,14 @@ public sealed class HostProcess : IDisposable
         psi.ArgumentList.Add("--trace");
         psi.ArgumentList.Add(trace);
         psi.Environment["ALSOFT_DRIVERS"] = "null"; // a silent sound device unless a test says otherwise
+
+        // The host keeps its data, settings and log in the person's folders: in a test they are the test's
+        // own, under its work folder (made by the host when it needs them), unless the test sets them itself.
+        foreach (var (variable, folder) in PersonFolders)
+        {
+            psi.Environment[variable] = Path.Combine(workDir, folder);
+        }
+
         foreach (var (k, v) in env ?? new Dictionary<string, string?>())
         {
             if (v is null)
