@@ -13,7 +13,8 @@ public sealed class MachineLock : IDisposable
 
     public static async Task<MachineLock> Take(string name, TimeSpan timeout)
     {
-        var path = Path.Combine(Path.GetTempPath(), $"addoncrate-{name}.lock");
+        // The machine's /tmp, not TMPDIR: test.sh gives every run a temporary folder of its own.
+        var path = Path.Combine(OperatingSystem.IsWindows() ? Path.GetTempPath() : "/tmp", $"addoncrate-{name}.lock");
         FileStream? file = null;
         var taken = await Poll.Within(
             () =>
