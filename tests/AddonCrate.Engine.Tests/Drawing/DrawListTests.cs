@@ -227,17 +227,27 @@ public sealed class DrawListTests
             Step(i);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 500; i++)
+        // The runtime itself may allocate on this thread while it promotes hot methods to their optimised
+        // code, and on a loaded machine that can fall late into a measured window. A steady frame that
+        // allocates shows in every window, so one clean window of 500 frames out of three is the proof.
+        var frames = 200;
+        var allocated = long.MaxValue;
+        for (var window = 0; window < 3 && allocated != 0; window++)
         {
-            Step(i);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 500; i++)
+            {
+                Step(i);
+            }
+
+            frames += 500;
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
         // Culled: what the viewport shows of the cards, the viewport, its clip push and pop; else all 60 quads too.
         Assert.Equal(culling ? 26 : 61 + 2, _t.Engine.DrawList.Count);
-        Assert.Equal(1400, ticks);
+        Assert.Equal(2 * frames, ticks);
 
         void Step(int i)
         {
