@@ -14,20 +14,30 @@ namespace EditorScripts.AddonPageScripts;
 /// </summary>
 public static partial class AddonCatalogueFile
 {
+    /// <summary>
+    /// Reads the file as a stream: a catalogue of thousands is tens of megabytes, and reading it whole into a
+    /// string first (and that into one rented buffer) left several times its records' size in buffers the
+    /// process kept for good.
+    /// </summary>
     public static AddonCatalogue Read(string path)
     {
         var file = Path.GetFileName(path);
-        string json;
+        AddonCatalogue? catalogue;
         try
         {
-            json = File.ReadAllText(path);
+            using var stream = File.OpenRead(path);
+            catalogue = (AddonCatalogue?)JsonSerializer.Deserialize(stream, AddonCatalogueJson.Indented.GetTypeInfo(typeof(AddonCatalogue)));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new CatalogueException($"{file}: cannot be read: {ex.Message}", ex);
         }
+        catch (JsonException ex)
+        {
+            throw new CatalogueException($"{file}: {Where(ex)}{Reason(ex)}", ex);
+        }
 
-        return Parse(json, file);
+        return Checked(catalogue, file);
     }
 
     /// <summary>The catalogue in <paramref name="json"/>, checked; <paramref name="file"/> names it in messages.</summary>
@@ -43,6 +53,11 @@ public static partial class AddonCatalogueFile
             throw new CatalogueException($"{file}: {Where(ex)}{Reason(ex)}", ex);
         }
 
+        return Checked(catalogue, file);
+    }
+
+    private static AddonCatalogue Checked(AddonCatalogue? catalogue, string file)
+    {
         if (catalogue is null)
         {
             throw new CatalogueException($"{file}: holds null instead of a catalogue");

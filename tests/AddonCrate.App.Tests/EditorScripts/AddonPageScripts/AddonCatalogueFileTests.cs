@@ -56,6 +56,24 @@ public sealed class AddonCatalogueFileTests
     }
 
     [Fact]
+    public void A_file_read_as_a_stream_is_checked_and_located_as_a_text_is()
+    {
+        using var folder = new TempFolder();
+        var path = Path.Join(folder.Path, AddonCatalogue.FileName);
+        File.WriteAllText(path, Shipped);
+        Assert.Equal(AddonCatalogueFile.Parse(Shipped, AddonCatalogue.FileName).Addons.Select(a => a.Id), AddonCatalogueFile.Read(path).Addons.Select(a => a.Id));
+
+        var broken = Shipped.Replace("\"Kind\": \"Addon\"", "\"Kind\": \"Spaceship\"", StringComparison.Ordinal);
+        File.WriteAllText(path, broken);
+        var fromFile = Assert.Throws<CatalogueException>(() => AddonCatalogueFile.Read(path));
+        var fromText = Assert.Throws<CatalogueException>(() => AddonCatalogueFile.Parse(broken, AddonCatalogue.FileName));
+        Assert.Equal(fromText.Message, fromFile.Message);
+
+        var missing = Assert.Throws<CatalogueException>(() => AddonCatalogueFile.Read(Path.Join(folder.Path, "none", AddonCatalogue.FileName)));
+        Assert.StartsWith("catalogue.json: cannot be read: ", missing.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_shipped_catalogue_passes()
     {
         var catalogue = AddonCatalogueFile.Parse(Shipped, AddonCatalogue.FileName);
