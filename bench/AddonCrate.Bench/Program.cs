@@ -13,6 +13,12 @@ public static class Program
             return;
         }
 
+        if (args is ["catalogue-scale", ..] or ["catalogue-scale-one", _])
+        {
+            Finding.CatalogueScaleRun.Run(args);
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }
