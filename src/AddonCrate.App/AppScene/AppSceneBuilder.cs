@@ -14,6 +14,7 @@ using Microsoft.Extensions.Logging.Abstractions;
 using Platform;
 using Platform.Dialogs;
 using Platform.Facts;
+using Scripts;
 using Scripts.AD;
 using UI.UIStates;
 using UI.UIStates.FakeLoadingScripts;
@@ -87,7 +88,10 @@ public sealed class AppSceneBuilder
         _loaderObject.SetActive(false);
         _runnerObject = root.AddChild("AdsRunner");
 
+        // The pages keep the banner's strip free at the bottom: its real height in the window's pixels, which
+        // follows the canvas's scale, fitted again whenever the window changes.
         var pagesRoot = root.AddChild("Pages").Fill();
+        pagesRoot.AddComponent<SaveZoneFitter>().StripHeight = () => Sizes.BannerZone * canvas.ScaleFactor;
         var controllerObject = root.AddChild("UIPagesController");
         controllerObject.SetActive(false);
         var pages = controllerObject.AddComponent<UIPagesController>();
@@ -238,6 +242,10 @@ public sealed class AppSceneBuilder
         Finder = _catalogue.Finder,
         Search = _catalogue.Search,
         CatalogueScroll = _catalogue.Scroll,
+        SideMenu = _catalogue.Menu.Menu,
+        SideMenuItems = _catalogue.Menu.Items,
+        LanguagePicker = _catalogue.Menu.LanguagePicker,
+        AddonColumn = _addon.Column,
         Pictures = _services.Pictures,
         MessageDialog = _messageDialog!,
     };

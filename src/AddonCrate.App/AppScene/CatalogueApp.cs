@@ -1,4 +1,5 @@
 using AddonCrate.Engine;
+using AddonCrate.Engine.Scene;
 using AddonCrate.Engine.UI;
 using AddonLoad;
 using Search;
@@ -7,10 +8,12 @@ using EditorScripts.AddonPageScripts;
 using Platform;
 using Platform.Ads.Sandbox;
 using Scripts.AD;
+using UI.LinkedScroll;
 using UI.UIStates;
 using UI.UIStates.AddonPageScripts;
 using UI.UIStates.FakeLoadingScripts;
 using UI.UIStates.OpenAddonPageScripts;
+using UI.UIStates.SideAndSlideMenu;
 
 namespace AppScene;
 
@@ -72,6 +75,16 @@ public sealed class CatalogueApp : IDisposable
         await Platform.Downloads.StopAllAsync(limit);
         Dispose();
     }
+
+    /// <summary>The catalogue's side menu; its rows are stacked in <see cref="SideMenuItems"/>, the language first.</summary>
+    public required SideAndSlideMenu SideMenu { get; init; }
+
+    public required GameObject SideMenuItems { get; init; }
+
+    public required Dropdown LanguagePicker { get; init; }
+
+    /// <summary>The addon page's column: it scrolls in a narrow window and hands sideways drags to the gallery.</summary>
+    public required LinkedScrollRect AddonColumn { get; init; }
 
     public void Dispose()
     {

@@ -14,7 +14,9 @@ namespace Desktop.Checks;
 /// <summary>
 /// Tells a window test, one trace line per change, what the application's scene does: the page on top,
 /// page animations, where the buttons of a settled page are (window pixels, y down), ads on screen and
-/// their close buttons, the banner, the download, the gallery and the input that reached the engine.
+/// their close buttons, the banner, the download, the gallery, the side menu (its state, where its right
+/// edge is, its language picker and the picker's options), the addon page's column, the window's size and
+/// the input that reached the engine.
 /// Each step is also photographed into snapshots/ (a page half-way through its animation, a settled
 /// page, the ads), and a test can ask for a picture by writing a name into snap-request.txt.
 /// Pictures are saved when their frame is drawn; their "snapshot" line follows one frame later.
@@ -56,6 +58,10 @@ public sealed class AppCheckTrace
     private bool _openEnabled;
     private bool _dropdownOpen;
     private string? _message;
+    private int? _menuEdge;
+    private bool _optionsTraced;
+    private int? _columnY;
+    private AddonCrate.Engine.Layout.ScreenInfo _screen;
 
     public AppCheckTrace(CatalogueApp app, HostTrace trace, FrameCaptures captures, string folder)
     {
@@ -79,6 +85,15 @@ public sealed class AppCheckTrace
             Schedule(40, "download-" + result);
         };
         app.AddonPage.fixedScrollRect.OnNowChildChange += child => _trace.Write("gallery " + child.ToString(CultureInfo.InvariantCulture));
+        app.SideMenu.OnStateChange += state => _trace.Write("menu " + state);
+        app.SideMenu.OnLerpProgress += progress =>
+        {
+            if (progress >= 1)
+            {
+                _trace.Write("picker " + Window(app.LanguagePicker.RectTransform.WorldRect.Center));
+            }
+        };
+        _screen = _engine.Screen;
         _engine.AddFrameHook(OnFrame);
     }
 
@@ -126,6 +141,7 @@ public sealed class AppCheckTrace
         TraceOpenButton();
         TraceLanguageList();
         TraceMessage();
+        TraceMenuAndColumn();
         TakeRequest();
         for (var i = _scheduled.Count - 1; i >= 0; i--)
         {
@@ -146,11 +162,7 @@ public sealed class AppCheckTrace
 
     private void TraceLanguageList()
     {
-        if (_app.CataloguePage.GameObject.GetComponentInChildren<Dropdown>() is not { } list)
-        {
-            return;
-        }
-
+        var list = _app.LanguagePicker;
         if (list.IsExpanded != _dropdownOpen)
         {
             _dropdownOpen = list.IsExpanded;
@@ -335,6 +347,47 @@ public sealed class AppCheckTrace
         {
             _openEnabled = enabled;
             _trace.Write(enabled ? "open on" : "open off");
+        }
+    }
+
+    private void TraceMenuAndColumn()
+    {
+        if (_engine.Screen != _screen)
+        {
+            _screen = _engine.Screen;
+            _trace.Write(string.Create(CultureInfo.InvariantCulture, $"screen {_screen.Width}x{_screen.Height}"));
+        }
+
+        // The menu's right edge in window pixels: 0 closed, its width (scaled) open.
+        var edge = (int)MathF.Round(_app.SideMenu.RectTransform.WorldRect.XMax);
+        if (edge != _menuEdge)
+        {
+            _menuEdge = edge;
+            _trace.Write("menu edge " + edge.ToString(CultureInfo.InvariantCulture));
+        }
+
+        var popup = _app.LanguagePicker.Popup;
+        if (popup is null)
+        {
+            _optionsTraced = false;
+        }
+        else if (!_optionsTraced)
+        {
+            _optionsTraced = true;
+            var buttons = new List<Button>();
+            popup.GetComponentsInChildren(buttons);
+            for (var i = 0; i < buttons.Count; i++)
+            {
+                _trace.Write($"option {i.ToString(CultureInfo.InvariantCulture)} {Window(buttons[i].RectTransform.WorldRect.Center)}");
+            }
+        }
+
+        // How far the addon page's column is scrolled, in its units.
+        var y = (int)MathF.Round(_app.AddonColumn.Content!.AnchoredY);
+        if (y != _columnY)
+        {
+            _columnY = y;
+            _trace.Write("column y " + y.ToString(CultureInfo.InvariantCulture));
         }
     }
 

@@ -186,18 +186,34 @@ public sealed class FindingTests
         using var h = new SceneHarness();
         h.PassLoadingPage();
         var stops = h.Engine.Events.TabStops().Select(s => s.Path).ToList();
+        Assert.Contains(stops, s => s.EndsWith("Header/Menu", StringComparison.Ordinal));
         Assert.Contains(stops, s => s.EndsWith("Header/Search/Face/Field", StringComparison.Ordinal));
-        Assert.Contains(stops, s => s.EndsWith("Header/Language", StringComparison.Ordinal));
         Assert.Contains(stops, s => s.EndsWith("Filters/Kind", StringComparison.Ordinal));
         Assert.Contains(stops, s => s.EndsWith("Filters/Sort", StringComparison.Ordinal));
         Assert.DoesNotContain(stops, s => s.Contains("/Card", StringComparison.Ordinal));
+        Assert.DoesNotContain(stops, s => s.Contains("/SideMenu/", StringComparison.Ordinal)); // closed: off the screen
 
+        h.Press(Key.Tab); // the menu button
         h.Press(Key.Tab);
         Assert.True(h.App.Search.IsFocused);
         Type(h, "x");
         h.Press(Key.Tab); // the field keeps its text and the focus moves on
         Assert.Equal("x", h.App.Search.Text);
         Assert.False(h.App.Search.IsFocused);
+    }
+
+    [Fact]
+    public void With_the_side_menu_open_tab_walks_the_menu_and_nothing_under_its_dim()
+    {
+        using var h = new SceneHarness();
+        h.PassLoadingPage();
+        h.App.SideMenu.Open();
+        h.RunFor(1);
+
+        var stops = h.Engine.Events.TabStops().Select(s => s.Path).ToList();
+
+        Assert.Contains(stops, s => s.EndsWith("SideMenu/Face/Items/Language/Control", StringComparison.Ordinal));
+        Assert.DoesNotContain(stops, s => s.Contains("/Header/", StringComparison.Ordinal) || s.Contains("/Filters/", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -43,11 +43,13 @@ public sealed class SceneLookTests : IClassFixture<LoopbackServer>
     }
 
     [Fact]
-    public void The_catalogue_header_holds_the_language_picker_and_a_pick_relabels_the_cards()
+    public void The_side_menu_holds_the_language_picker_and_a_pick_relabels_the_cards()
     {
         using var h = new SceneHarness();
         h.PassLoadingPage();
-        var picker = h.App.CataloguePage.GameObject.Find("Header/Language");
+        h.App.CataloguePage.GameObject.Find("Header/Menu")!.GetComponent<Button>()!.Press();
+        h.RunFor(1);
+        var picker = h.App.CataloguePage.GameObject.Find("SideMenu/Face/Items/Language/Control");
         Assert.NotNull(picker?.GetComponent<LanguageDropdown>());
         var dropdown = picker!.GetComponent<Dropdown>()!;
         Assert.Equal(["English", "Русский", "Bahasa Indonesia", "Português", "Español"], dropdown.Options.Select(o => o.Text));
@@ -131,10 +133,15 @@ public sealed class SceneLookTests : IClassFixture<LoopbackServer>
         var page = h.App.AddonPage;
         var scale = h.App.CataloguePage.GameObject.Parent!.Parent!.GetComponent<AddonCrate.Engine.Layout.Canvas>()!.ScaleFactor;
         var banner = Sizes.BannerZone * scale;
+        // A narrow window stacks them in one column that scrolls: there only the column must keep clear of the banner.
+        var narrow = global::AppScene.Pages.AddonPageLayout.IsNarrowWindow(width, height);
+        var column = h.App.AddonColumn.RectTransform.WorldRect;
+        Assert.True(column.Y >= banner - 0.5f && column.YMax <= height + 0.5f, $"the column at {column} in {width}x{height} (banner {banner})");
         foreach (var control in new[] { page.rewardButton.GameObject, page.supportedVersionsButton.GameObject, page.fixedScrollRect.GameObject, page.descriptionContent.GameObject.Parent! })
         {
             var r = control.RectTransform.WorldRect;
-            Assert.True(r.X >= -0.5f && r.XMax <= width + 0.5f && r.Y >= banner - 0.5f && r.YMax <= height + 0.5f, $"{control.Name} at {r} in {width}x{height} (banner {banner})");
+            var inside = r.X >= -0.5f && r.XMax <= width + 0.5f && (narrow || (r.Y >= banner - 0.5f && r.YMax <= height + 0.5f));
+            Assert.True(inside, $"{control.Name} at {r} in {width}x{height} (banner {banner})");
         }
     }
 

@@ -19,7 +19,7 @@ public sealed class AppWindow : IDisposable
     private readonly string _artifacts;
     private int _cursor;
 
-    public AppWindow(TempFolder dir, string sandboxSettingsJson, ITestOutputHelper output, string artifactsName)
+    public AppWindow(TempFolder dir, string sandboxSettingsJson, ITestOutputHelper output, string artifactsName, params string[] moreArgs)
     {
         _output = output;
         _artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts", "e2e", artifactsName);
@@ -30,7 +30,7 @@ public sealed class AppWindow : IDisposable
         File.WriteAllText(Path.Combine(ChecksFolder, "sandbox-settings.json"), sandboxSettingsJson);
         var script = dir.PathOf("no-input.txt");
         File.WriteAllText(script, "# input comes from the X server\n");
-        Host = HostProcess.Start(dir.Path, ["--input", script, "--checks", ChecksFolder], new Dictionary<string, string?>
+        Host = HostProcess.Start(dir.Path, ["--input", script, "--checks", ChecksFolder, .. moreArgs], new Dictionary<string, string?>
         {
             ["SDL_VIDEODRIVER"] = "x11",
             ["XDG_DATA_HOME"] = DataHome,

@@ -36,7 +36,7 @@ public sealed class CatalogueFlowWindowTests(ITestOutputHelper output) : IDispos
         await app.Click(card);
         await app.Next("top AddonPage");
         await app.Next("settled AddonPage");
-        var reward = await app.Button("AddonPage/Body/Reward");
+        var reward = await app.Button("AddonPage/Column/Body/Reward");
         var gallery = AppWindow.Point(await app.Next(l => l.StartsWith("gallery-view ", StringComparison.Ordinal), "the gallery's place"));
         await app.Snapshot("settled-AddonPage");
 

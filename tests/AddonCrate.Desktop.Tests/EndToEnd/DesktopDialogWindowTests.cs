@@ -25,7 +25,7 @@ public sealed class DesktopDialogWindowTests(ITestOutputHelper output) : IDispos
         await app.Next("settled CataloguePage");
         await app.Click(await app.Button("CataloguePage/Cards/Content/Card1-crystal-glow"));
         await app.Next("settled AddonPage");
-        await app.Click(await app.Button("AddonPage/Body/Reward"));
+        await app.Click(await app.Button("AddonPage/Column/Body/Reward"));
         var pageShown = app.Cursor;
         await app.Next("open on"); // the built-in addon is stored: open is offered
         app.Cursor = pageShown; // the page may settle before or after that
@@ -69,7 +69,10 @@ public sealed class DesktopDialogWindowTests(ITestOutputHelper output) : IDispos
         using var app = new AppWindow(_dir, SandboxJson.Quick(interstitialFill: 0), output, "escape-list");
         await app.WaitForWindow();
         await app.Next("settled CataloguePage");
-        var list = AppWindow.Point(await app.Next(l => l.StartsWith("dropdown CataloguePage/", StringComparison.Ordinal), "the language list"));
+        // The language list lives in the side menu.
+        await app.Click(await app.Button("CataloguePage/Header/Menu"));
+        await app.Next("menu Open");
+        var list = AppWindow.Point(await app.Next(l => l.StartsWith("picker ", StringComparison.Ordinal), "the language list"));
         await app.Click(list);
         await app.Next("languages open");
 
@@ -80,7 +83,10 @@ public sealed class DesktopDialogWindowTests(ITestOutputHelper output) : IDispos
         Tools.Xdotool("keyup", "Escape");
         await Task.Delay(300);
         Assert.DoesNotContain("key Back", app.Host.TraceLines()[from..]);
+        Assert.DoesNotContain("menu Close", app.Host.TraceLines()[from..]);
 
+        // The next one reaches the pages, where it shuts the menu.
         await app.Key("Escape", "Back");
+        await app.Next("menu Close");
     }
 }

@@ -100,6 +100,10 @@ public static class AppTexts
     /// <summary>The same text in every language (a version number, a name).</summary>
     public static List<LocalizedString> Same(string text) => Five(text, text, text, text, text);
 
+    public static List<LocalizedString> Menu() => Five("Menu", "Меню", "Menu", "Menu", "Menú");
+
+    public static List<LocalizedString> LanguageCaption() => Five("Language", "Язык", "Bahasa", "Idioma", "Idioma");
+
     /// <summary>Each entry of <paramref name="prefix"/> followed by <paramref name="suffix"/>.</summary>
     public static List<LocalizedString> WithSuffix(List<LocalizedString> prefix, string suffix) =>
         prefix.ConvertAll(p => new LocalizedString(p.Language, p.Item + suffix));

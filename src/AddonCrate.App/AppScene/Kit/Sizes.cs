@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Ads.Views;
 
 namespace AppScene.Kit;
 
@@ -19,12 +20,12 @@ public static class Sizes
     /// <summary>Thickness of a panel's edge, and so the inset of the view a panel frames.</summary>
     public const float PanelEdge = 6;
 
-    /// <summary>Kept free at the bottom of every page for the banner strip.</summary>
-    public const float BannerZone = 66;
+    /// <summary>Kept free below the pages for the banner strip: the banner and a sliver of ground above it.</summary>
+    public const float BannerZone = AdOverlayView.BannerHeight + 2;
 
     public static Vector2 Reference => new(ReferenceWidth, ReferenceHeight);
 
-    /// <summary>The band across the top of a page: the back button, the title, or the catalogue's name and language picker.</summary>
+    /// <summary>The band across the top of a page: the back button and the title, or the catalogue's menu button, name and search field.</summary>
     public static class Header
     {
         public const float Height = 84;
@@ -41,15 +42,17 @@ public static class Sizes
         /// <summary>The title keeps clear of the back button on both sides, so it stays centred.</summary>
         public const float TitleInset = BackLeft + BackWidth + 20;
 
-        public const float LogoLeft = 28;
+        /// <summary>The side menu's button, at the header's left end.</summary>
+        public const float MenuLeft = 20;
+        public const float MenuSize = 54;
+
+        public const float LogoLeft = MenuLeft + MenuSize + 16;
         public const float LogoSize = 44;
         public const float NameLeft = LogoLeft + LogoSize + 14;
         public const float NameWidth = 260;
 
-        /// <summary>Width of the language picker (fits "Bahasa Indonesia").</summary>
-        public const float PickerWidth = 250;
-        public const float PickerHeight = 52;
-        public const float PickerRight = 24;
+        /// <summary>What the header's right end keeps free.</summary>
+        public const float RightInset = 24;
     }
 
     /// <summary>A catalogue card: the picture on top, the name, kind and versions under it.</summary>
@@ -57,7 +60,7 @@ public static class Sizes
     public static class Finder
     {
         public const float SearchLeft = Header.NameLeft + 250;
-        public const float SearchRight = Header.PickerRight + Header.PickerWidth + 24;
+        public const float SearchRight = Header.RightInset;
         public const float SearchHeight = 52;
         public const float BarHeight = 62;
         public const float FilterLeft = 24;
@@ -96,6 +99,22 @@ public static class Sizes
         public static Vector2 Size => new(Width, Height);
     }
 
+    /// <summary>The side menu over the catalogue: its width and the rows stacked in it under its title.</summary>
+    public static class SideMenu
+    {
+        public const float Width = 380;
+        public const float Inset = 24;
+        public const float TitleHeight = Header.Height;
+        public const float CaptionHeight = 30;
+        public const float RowGap = 18;
+
+        /// <summary>The language picker (fits "Bahasa Indonesia").</summary>
+        public const float PickerHeight = 52;
+
+        /// <summary>Blur of the catalogue behind the open menu, in window pixels.</summary>
+        public const float Blur = 8;
+    }
+
     /// <summary>The addon page under its header: the gallery on the left, the description on the right, each with what sits under it.</summary>
     public static class AddonPage
     {
@@ -132,6 +151,18 @@ public static class Sizes
         public const float VersionsHeight = 54;
         public const float RewardTop = VersionsTop + VersionsHeight + 16;
         public const float RewardHeight = 76;
+
+        /// <summary>The wide layout's height under the header: down to the reward button and a little ground.</summary>
+        public const float BodyHeight = RewardTop + RewardHeight - Header.Height + 8;
+
+        /// <summary>Windows narrower than this (width ÷ height) get the one-column layout: portrait and near-square ones.</summary>
+        public const float NarrowAspect = 1.1f;
+
+        /// <summary>Between the blocks of the one-column layout.</summary>
+        public const float ColumnGap = 16;
+
+        /// <summary>The one-column layout is drawn this wide and scaled to the window's width, so it reads as large as the wide one.</summary>
+        public const float ColumnWidth = 720;
 
         public static Vector2 Gallery => new(GalleryWidth, GalleryHeight);
     }

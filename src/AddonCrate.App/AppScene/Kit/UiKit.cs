@@ -132,6 +132,26 @@ public sealed class UiKit
         return button;
     }
 
+    /// <summary>A stone block with a caption and an arrow that opens a list, in the header's style; the object stays inactive.</summary>
+    public Dropdown DropdownBlock(GameObject go)
+    {
+        go.SetActive(false);
+        var edge = Block(go, BlockStyle.Stone);
+        var face = go.Find("Face")!;
+        var caption = FittedLabel(face.AddChild("Caption").Span(Vector2.Zero, Vector2.One, new Vector2(14, 2), new Vector2(-34, 0)), string.Empty, 21, 13, Theme.Text, TextAlignment.MiddleLeft, bold: true);
+        Label(face.AddChild("Arrow").Span(new Vector2(1, 0), Vector2.One, new Vector2(-34, 2), new Vector2(-8, 0)), "▼", 15, Theme.Text);
+        var dropdown = go.AddComponent<Dropdown>();
+        dropdown.CaptionText = caption;
+        dropdown.ItemHeight = 46;
+        dropdown.ItemFontSize = 21;
+        dropdown.ListColor = Theme.Edge;
+        dropdown.ItemColor = Theme.PlankDark;
+        dropdown.SelectedItemColor = Theme.GrassDark;
+        dropdown.ItemTextColor = Theme.Text;
+        Feedback(dropdown, edge);
+        return dropdown;
+    }
+
     /// <summary>Tints, a light frame on hover and a sunk face on press for a control drawn as a <see cref="Block"/>.</summary>
     public void Feedback(Selectable control, Image edge)
     {

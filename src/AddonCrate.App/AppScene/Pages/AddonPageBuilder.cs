@@ -1,4 +1,5 @@
 using System.Numerics;
+using AddonCrate.Engine.Drawing;
 using AddonCrate.Engine.Layout;
 using AddonCrate.Engine.Text;
 using AddonCrate.Engine.UI;
@@ -8,6 +9,7 @@ using Language;
 using Scripts;
 using Scripts.AD;
 using UI.FixedScroll;
+using UI.LinkedScroll;
 using UI.UIStates.AddonPageScripts;
 
 namespace AppScene.Pages;
@@ -15,12 +17,14 @@ namespace AppScene.Pages;
 /// <summary>
 /// The addon page: under the header, the gallery (one screenshot at a time, paged by drag, arrows or
 /// ←/→) with its counter and hint, the scrolled description, the supported-versions button and the
-/// reward button. It is left inactive: its owner activates it once the dialogues it opens exist.
+/// reward button, side by side in a wide window and in one column in a narrow one (<see cref="AddonPageLayout"/>).
+/// All of it lies in a view that scrolls up and down and hands sideways drags to the gallery. The page is
+/// left inactive: its owner activates it once the dialogues it opens exist.
 /// </summary>
 internal sealed class AddonPageBuilder(PageFrame frame)
 {
-    /// <summary>The page and its header's title, which a card sets to its addon's name.</summary>
-    public sealed record Parts(AddonPage Page, TextLocalization Title);
+    /// <summary>The page, its header's title (a card sets it to its addon's name) and the column everything under the header lies in.</summary>
+    public sealed record Parts(AddonPage Page, TextLocalization Title, LinkedScrollRect Column);
 
     public Parts Build(AdsRunner adsRunner, AddonLoader loader, SpriteLoader screenshots)
     {
@@ -28,9 +32,19 @@ internal sealed class AddonPageBuilder(PageFrame frame)
         var go = frame.Page("AddonPage", overlay: false);
         var title = frame.HeaderWithBack(go);
 
-        // Everything under the header is laid out on the reference screen, kept whole in the middle of
-        // a window of another shape.
-        var body = go.AddChild("Body").At(new Vector2(0.5f, 0.5f), Vector2.Zero, Sizes.Reference);
+        // Everything under the header lies in the column, which scrolls when a narrow window stacks it higher
+        // than the window (the layout places it all each frame).
+        var columnObject = go.AddChild("Column").Span(Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0, -Sizes.Header.Height));
+        columnObject.SetActive(false);
+        kit.Paint(columnObject, Color.Clear, raycast: true); // drags between the blocks reach the column too
+        columnObject.AddComponent<RectMask>();
+        var columnData = columnObject.AddComponent<LinkedScrollRectData>();
+        var column = columnObject.AddComponent<LinkedScrollRect>();
+        column.Horizontal = false;
+        column.Vertical = true;
+        column.ScrollSensitivity = 70;
+        var body = columnObject.AddChild("Body").Span(new Vector2(0.5f, 1), new Vector2(0.5f, 1), pivot: new Vector2(0.5f, 1));
+        column.Content = body.RectTransform;
         var topLeft = new Vector2(0, 1);
 
         var frameObject = body.AddChild("GalleryFrame").At(topLeft, new Vector2(Sizes.AddonPage.Margin, -Sizes.AddonPage.Top), Sizes.AddonPage.Gallery);
@@ -41,6 +55,7 @@ internal sealed class AddonPageBuilder(PageFrame frame)
         view.AddComponent<RectMask>();
         view.AddComponent<FixedScrollRectData>();
         var gallery = view.AddComponent<FixedScrollRect>();
+        columnData.linkedScrollRect = gallery;
         gallery.Horizontal = true;
         gallery.Vertical = false;
         gallery.MovementType = MovementType.Unrestricted;
@@ -92,6 +107,20 @@ internal sealed class AddonPageBuilder(PageFrame frame)
         var reward = body.AddChild("Reward").At(topLeft, new Vector2(Sizes.AddonPage.DescriptionLeft, -Sizes.AddonPage.RewardTop), new Vector2(Sizes.AddonPage.DescriptionWidth, Sizes.AddonPage.RewardHeight));
         var rewardButton = kit.Button(reward, BlockStyle.Grass, AppTexts.Download(), 30);
 
+        var layout = columnObject.AddComponent<AddonPageLayout>();
+        layout.column = column;
+        layout.body = body.RectTransform;
+        layout.galleryFrame = frameObject.RectTransform;
+        layout.galleryView = view.GetComponent<Image>()!;
+        layout.counter = counter.RectTransform;
+        layout.hint = hint.RectTransform;
+        layout.descriptionFrame = panel.RectTransform;
+        layout.descriptionScroll = descriptionScroll;
+        layout.descriptionContent = descriptionContent.RectTransform;
+        layout.versions = versions.RectTransform;
+        layout.reward = reward.RectTransform;
+        columnObject.SetActive(true);
+
         var page = go.AddComponent<AddonPage>();
         page.UIPagesController = frame.Pages;
         page.adsRunner = adsRunner;
@@ -125,6 +154,6 @@ internal sealed class AddonPageBuilder(PageFrame frame)
         var keys = go.AddComponent<GalleryKeys>();
         keys.gallery = gallery;
         keys.isOnTop = () => ReferenceEquals(frame.Pages.TopPage, page);
-        return new Parts(page, title);
+        return new Parts(page, title, column);
     }
 }

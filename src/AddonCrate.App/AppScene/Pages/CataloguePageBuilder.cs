@@ -12,10 +12,11 @@ using UI.UIStates;
 namespace AppScene.Pages;
 
 /// <summary>
-/// The catalogue page: the header with the app's name, the search field and the language picker; the bar
-/// of filters (kind, game version, order) with the subtitle; and the scrolled recycling grid of cards with
-/// the notice shown when nothing matches. The cards themselves are made once the addon page they open
-/// exists (<see cref="CardBuilder"/>, wired by <see cref="CatalogueGrid"/>).
+/// The catalogue page: the header with the side menu's button, the app's name and the search field; the bar
+/// of filters (kind, game version, order) with the subtitle; the scrolled recycling grid of cards with the
+/// notice shown when nothing matches; and over them the side menu (<see cref="SideMenuBuilder"/>) with the
+/// language picker. The cards themselves are made once the addon page they open exists
+/// (<see cref="CardBuilder"/>, wired by <see cref="CatalogueGrid"/>).
 /// </summary>
 internal sealed class CataloguePageBuilder(PageFrame frame)
 {
@@ -23,7 +24,7 @@ internal sealed class CataloguePageBuilder(PageFrame frame)
     private static readonly CatalogueSort[] Sorts = [CatalogueSort.Newest, CatalogueSort.Name, CatalogueSort.Size];
 
     /// <summary>The page, its scroll view, the grid and what finds and shows the cards.</summary>
-    public sealed record Parts(UISimplePage Page, ScrollRect Scroll, RecyclingGrid Grid, CatalogueFinder Finder, CatalogueGrid Cards, InputField Search, Dropdown Kind, Dropdown Version, Dropdown Sort);
+    public sealed record Parts(UISimplePage Page, ScrollRect Scroll, RecyclingGrid Grid, CatalogueFinder Finder, CatalogueGrid Cards, InputField Search, Dropdown Kind, Dropdown Version, Dropdown Sort, SideMenuBuilder.Parts Menu);
 
     public Parts Build(IReadOnlyList<AddonCatalogueRecord> records)
     {
@@ -34,12 +35,11 @@ internal sealed class CataloguePageBuilder(PageFrame frame)
 
         var header = frame.Header(go);
         var left = new Vector2(0, 0.5f);
-        var right = new Vector2(1, 0.5f);
+        var menuButton = MenuButton(header.AddChild("Menu").At(left, new Vector2(Sizes.Header.MenuLeft, Sizes.Header.Raise), new Vector2(Sizes.Header.MenuSize, Sizes.Header.MenuSize), left));
         kit.Logo(header.AddChild("Logo").At(left, new Vector2(Sizes.Header.LogoLeft, Sizes.Header.Raise), new Vector2(Sizes.Header.LogoSize, Sizes.Header.LogoSize), left));
         kit.Label(header.AddChild("Name").At(left, new Vector2(Sizes.Header.NameLeft, Sizes.Header.Raise), new Vector2(Sizes.Header.NameWidth, 50), left), "AddonCrate", 36, Theme.Gold, TextAlignment.MiddleLeft, bold: true);
         var search = SearchField(header.AddChild("Search").Span(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(Sizes.Finder.SearchLeft, Sizes.Header.Raise - (Sizes.Finder.SearchHeight / 2)), new Vector2(-Sizes.Finder.SearchRight, Sizes.Header.Raise + (Sizes.Finder.SearchHeight / 2))));
         search.OnValueChanged.Add(finder.SetQuery);
-        LanguagePicker(header.AddChild("Language").At(right, new Vector2(-Sizes.Header.PickerRight, Sizes.Header.Raise), new Vector2(Sizes.Header.PickerWidth, Sizes.Header.PickerHeight), right));
 
         var bar = go.AddChild("Filters").Span(new Vector2(0, 1), Vector2.One, new Vector2(0, -Sizes.Finder.CardsTop), new Vector2(0, -Sizes.Header.Height));
         kit.Paint(bar, Theme.Panel, raycast: true);
@@ -51,10 +51,10 @@ internal sealed class CataloguePageBuilder(PageFrame frame)
         version.OnValueChanged.Add(i => finder.SetGameVersion(i == 0 ? null : versions[i - 1]));
         var sort = Filter(bar, "Sort", ref x, Sizes.Finder.SortWidth, [.. Sorts.Select(AppTexts.Sort)]);
         sort.OnValueChanged.Add(i => finder.SetSort(Sorts[i]));
-        var subtitle = bar.AddChild("Subtitle").Span(Vector2.Zero, Vector2.One, new Vector2(x + 10, 6), new Vector2(-Sizes.Header.PickerRight, -6));
+        var subtitle = bar.AddChild("Subtitle").Span(Vector2.Zero, Vector2.One, new Vector2(x + 10, 6), new Vector2(-Sizes.Header.RightInset, -6));
         kit.LocalizedLabel(subtitle, AppTexts.Subtitle(), 20, Theme.TextDim, TextAlignment.MiddleRight);
 
-        var view = go.AddChild("Cards").Span(Vector2.Zero, Vector2.One, new Vector2(0, Sizes.BannerZone), new Vector2(0, -Sizes.Finder.CardsTop));
+        var view = go.AddChild("Cards").Span(Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0, -Sizes.Finder.CardsTop));
         kit.Paint(view, Theme.Background, raycast: true);
         view.AddComponent<RectMask>();
         var scroll = view.AddComponent<ScrollRect>();
@@ -77,6 +77,8 @@ internal sealed class CataloguePageBuilder(PageFrame frame)
         cards.noMatches = NoMatches(view, finder);
 
         var page = go.AddComponent<UISimplePage>();
+        var menu = new SideMenuBuilder(frame).Build(go, () => ReferenceEquals(frame.Pages.TopPage, page));
+        menuButton.OnClick.Add(menu.Menu.Open);
         page.UIPagesController = frame.Pages;
         page.SetFlags(hideByEscape: false, showInterAdOnHide: true);
         var keys = go.AddComponent<CatalogueKeys>();
@@ -84,7 +86,21 @@ internal sealed class CataloguePageBuilder(PageFrame frame)
         keys.search = search;
         keys.cards = cards;
         go.SetActive(true);
-        return new Parts(page, scroll, grid, finder, cards, search, kind, version, sort);
+        return new Parts(page, scroll, grid, finder, cards, search, kind, version, sort, menu);
+    }
+
+    /// <summary>The side menu's button: a stone block with three bars on it.</summary>
+    private Button MenuButton(GameObject go)
+    {
+        var button = frame.Kit.Button(go, BlockStyle.Stone);
+        var face = go.Find("Face")!;
+        for (var i = 0; i < 3; i++)
+        {
+            var y = 0.3f + (i * 0.2f);
+            frame.Kit.Paint(face.AddChild("Bar" + i).Span(new Vector2(0.22f, y), new Vector2(0.78f, y), new Vector2(0, -2.5f), new Vector2(0, 2.5f)), Theme.Text);
+        }
+
+        return button;
     }
 
     /// <summary>The search field: a stone block holding a text field, its placeholder in the current language.</summary>
@@ -118,7 +134,7 @@ internal sealed class CataloguePageBuilder(PageFrame frame)
         var left = new Vector2(0, 0.5f);
         var go = bar.AddChild(name).At(left, new Vector2(x, 0), new Vector2(width, Sizes.Finder.FilterHeight), left);
         x += width + Sizes.Finder.FilterGap;
-        var dropdown = Dropdown(go);
+        var dropdown = frame.Kit.DropdownBlock(go);
         go.AddComponent<LocalizedDropdown>().SetOptions(options);
         go.SetActive(true);
         return dropdown;
@@ -134,35 +150,5 @@ internal sealed class CataloguePageBuilder(PageFrame frame)
         var clear = kit.Button(notice.AddChild("Clear").At(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(360, 64)), BlockStyle.Grass, AppTexts.ShowAllAddons(), 22);
         clear.OnClick.Add(finder.Clear);
         return notice;
-    }
-
-    /// <summary>The language picker: a stone block showing the current language in its own name, opening a list of all of them.</summary>
-    private void LanguagePicker(GameObject go)
-    {
-        go.SetActive(false);
-        Dropdown(go);
-        go.AddComponent<LanguageDropdown>();
-        go.SetActive(true);
-    }
-
-    /// <summary>A stone block with a caption and an arrow that opens a list, in the header's style; the object stays inactive.</summary>
-    private Dropdown Dropdown(GameObject go)
-    {
-        var kit = frame.Kit;
-        go.SetActive(false);
-        var edge = kit.Block(go, BlockStyle.Stone);
-        var face = go.Find("Face")!;
-        var caption = kit.FittedLabel(face.AddChild("Caption").Span(Vector2.Zero, Vector2.One, new Vector2(14, 2), new Vector2(-34, 0)), string.Empty, 21, 13, Theme.Text, TextAlignment.MiddleLeft, bold: true);
-        kit.Label(face.AddChild("Arrow").Span(new Vector2(1, 0), Vector2.One, new Vector2(-34, 2), new Vector2(-8, 0)), "▼", 15, Theme.Text);
-        var dropdown = go.AddComponent<Dropdown>();
-        dropdown.CaptionText = caption;
-        dropdown.ItemHeight = 46;
-        dropdown.ItemFontSize = 21;
-        dropdown.ListColor = Theme.Edge;
-        dropdown.ItemColor = Theme.PlankDark;
-        dropdown.SelectedItemColor = Theme.GrassDark;
-        dropdown.ItemTextColor = Theme.Text;
-        kit.Feedback(dropdown, edge);
-        return dropdown;
     }
 }

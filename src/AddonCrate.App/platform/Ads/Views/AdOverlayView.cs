@@ -14,7 +14,8 @@ namespace Platform.Ads.Views;
 /// </summary>
 public sealed class AdOverlayView : IAdOverlayView
 {
-    private const float BannerHeight = 64;
+    /// <summary>The banner strip's height in the overlay's units (laid out for the pages' reference screen).</summary>
+    internal const float BannerHeight = 64;
 
     private readonly GameObject _root;
     private readonly SpriteLoader _sprites;
