@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Takes the README's pictures of the app at 1280x720 into docs/screenshots/: the catalogue, an addon page,
-# the download page and the addon page in Russian. Each is a scripted run of the Debug build (offscreen,
+# the download page, the addon page in Russian and the side menu in the five languages; and the addon page
+# in a narrow 700x700 window. Each is a scripted run of the Debug build (offscreen,
 # no X server needed) over a fresh data folder, clicked through by an input script: the first start's
 # consent form, the loading page's interstitial, then the page's own steps (frames at 60 a second).
 # Usage: docs/screenshots.sh   (needs ImageMagick's convert, which test.sh installs)
@@ -18,7 +19,14 @@ shoot() {
   local name=$1 frames=$2
   shift 2
   { echo "120 click 775 476"; echo "710 click 1240 36"; echo "720 move 640 700"; printf '%s\n' "$@"; } >"$work/$name.txt"
-  XDG_DATA_HOME="$work/$name-data" dotnet "$app" --size 1280x720 --input "$work/$name.txt" --frames "$frames" --screenshot "$work/$name.png" 2>/dev/null
+  take "$name" "$frames" 1280x720
+}
+
+# The picture of a run whose input script is written: name, last frame, window size, more options.
+take() {
+  local name=$1 frames=$2 size=$3
+  shift 3
+  XDG_DATA_HOME="$work/$name-data" dotnet "$app" --size "$size" --input "$work/$name.txt" --frames "$frames" --screenshot "$work/$name.png" "$@" 2>/dev/null
   # 256 colours keep the pictures a tenth of the size and look the same at a glance.
   convert "$work/$name.png" -colors 256 "PNG8:$out/$name.png"
   echo "$out/$name.png $(identify -format '%wx%h' "$out/$name.png")"
@@ -28,4 +36,33 @@ shoot catalogue 800
 shoot addon-page 990 "900 click 180 200"
 # Still inside the ads' cool-down after the loading page's interstitial: the download starts at once.
 shoot download 1000 "800 click 487 200" "900 click 994 608" "960 move 640 690"
-shoot addon-page-ru 1000 "800 click 1130 38" "840 click 1060 134" "900 click 180 200"
+# Russian from the side menu's picker (option 1), the menu shut by a tap beside it, then the first card.
+shoot addon-page-ru 1080 "800 click 47 39" "860 click 190 170" "880 click 190 265" "900 click 1000 400" "980 click 180 200"
+# The side menu from the header's button, then each language from its picker (at 190,170; the list's
+# items 46 pixels apart under it).
+shoot side-menu-en 900 "800 click 47 39"
+languages=(en ru id pt es)
+for i in 1 2 3 4; do
+  shoot "side-menu-${languages[$i]}" 1000 "800 click 47 39" "880 click 190 170" "900 click 190 $((219 + 46 * i))" "910 move 900 600"
+done
+
+# A narrow window, where the ads are told not to fill (no consent form, no interstitial) so the steps do
+# not depend on where a full-screen ad puts its buttons at that size: the first card, its addon page.
+mkdir -p "$work/narrow-checks"
+cat >"$work/narrow-checks/sandbox-settings.json" <<'JSON'
+{ "seed": 7, "initLatencySeconds": 0, "noFillErrorCode": 3, "failureErrorCode": 2, "displayFailureErrorCode": 4,
+  "closeButtonDelaySeconds": 0.5, "rewardedDurationSeconds": 1.5,
+  "appOpen": { "fillProbability": 0, "errorProbability": 0, "displayFailureProbability": 0, "loadLatencySeconds": 0 },
+  "interstitial": { "fillProbability": 0, "errorProbability": 0, "displayFailureProbability": 0, "loadLatencySeconds": 0 },
+  "rewarded": { "fillProbability": 1, "errorProbability": 0, "displayFailureProbability": 0, "loadLatencySeconds": 0 },
+  "banner": { "fillProbability": 1, "errorProbability": 0, "loadLatencySeconds": 0, "refreshSeconds": 0 },
+  "native": { "fillProbability": 1, "errorProbability": 0, "loadLatencySeconds": 0 },
+  "consent": { "formRequired": false, "failRefresh": false, "failForm": false, "latencySeconds": 0 },
+  "secondary": { "initializationFails": false, "initLatencySeconds": 0,
+    "banner": { "fillProbability": 1, "loadLatencySeconds": 0, "refreshSeconds": 0 },
+    "interstitial": { "fillProbability": 0, "loadLatencySeconds": 0 },
+    "rewarded": { "fillProbability": 1, "loadLatencySeconds": 0 } } }
+JSON
+printf '%s\n' "560 click 120 170" "600 move 350 690" >"$work/addon-page-narrow.txt"
+take addon-page-narrow 700 700x700 --checks "$work/narrow-checks"
+
