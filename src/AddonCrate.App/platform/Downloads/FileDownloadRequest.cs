@@ -209,6 +209,13 @@ internal sealed class FileDownloadRequest : IDownloadRequest
             _bodyStarted = false;
         }
 
+        if (_abort.IsCancellationRequested && ending.Outcome != DownloadOutcome.Success)
+        {
+            // An abort that came while a cut attempt was keeping its part: nothing of it may stay.
+            DiscardKept();
+            ending = new Ending(DownloadOutcome.ConnectionError, "Request aborted");
+        }
+
         lock (_gate)
         {
             Publish(ending);

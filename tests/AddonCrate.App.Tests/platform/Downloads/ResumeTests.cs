@@ -157,11 +157,5 @@ public sealed class ResumeTests : IClassFixture<LoopbackServer>, IDisposable
         return request.Outcome;
     }
 
-    private static async Task Until(Func<bool> condition)
-    {
-        if (!await Poll.Within(condition, TimeSpan.FromSeconds(20), pause: TimeSpan.FromMilliseconds(1)))
-        {
-            throw new TimeoutException("condition not reached");
-        }
-    }
+    private static Task Until(Func<bool> condition) => Poll.Until(condition, "the request", TimeSpan.FromSeconds(20), pause: TimeSpan.FromMilliseconds(1));
 }

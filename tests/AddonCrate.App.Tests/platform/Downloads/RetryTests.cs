@@ -132,11 +132,5 @@ public sealed class RetryTests : IClassFixture<LoopbackServer>, IDisposable
         return waits;
     }
 
-    private static async Task Until(Func<bool> condition)
-    {
-        if (!await Poll.Within(condition, TimeSpan.FromSeconds(20), pause: TimeSpan.FromMilliseconds(1)))
-        {
-            throw new TimeoutException("condition not reached");
-        }
-    }
+    private static Task Until(Func<bool> condition) => Poll.Until(condition, "the request", TimeSpan.FromSeconds(20), pause: TimeSpan.FromMilliseconds(1));
 }
