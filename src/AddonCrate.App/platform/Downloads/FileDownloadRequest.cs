@@ -183,12 +183,14 @@ internal sealed class FileDownloadRequest : IDownloadRequest
             }
 
             Volatile.Write(ref _retry, attempt);
-            _waitingToRetry = true;
             var wait = RetryDelay(attempt);
             _owner.Log.LogInformation("{Name}: {Error}; trying again ({Attempt} of {Limit}) in {Seconds:0.0} s", Path.GetFileName(DestinationPath), ending.Error, attempt, _owner.Options.Retries, wait.TotalSeconds);
             try
             {
-                await Task.Delay(wait, _owner.Time, _abort.Token).ConfigureAwait(false);
+                // Told as waiting only once the wait's timer runs: a clock read from outside then measures the whole wait.
+                var delay = Task.Delay(wait, _owner.Time, _abort.Token);
+                _waitingToRetry = true;
+                await delay.ConfigureAwait(false);
             }
             catch (OperationCanceledException)
             {
