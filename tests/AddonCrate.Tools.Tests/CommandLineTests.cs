@@ -274,7 +274,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(ToolsCli.ExitOk, "--retries", "5", "--resume", "-q")]
     [InlineData(ToolsCli.ExitUsage, "--retries", "-1")]
     [InlineData(ToolsCli.ExitUsage, "--retries", "many")]
-    public void Fetch_takes_its_retry_resume_and_quiet_options(int expected, params string[] options)
+    [InlineData(ToolsCli.ExitUsage, "--size", "many")]
+    public void Fetch_takes_its_retry_resume_and_quiet_options_and_refuses_bad_values_as_usage_errors(int expected, params string[] options)
     {
         var addon = _folder.Write("source/frostbite.mcaddon", "an addon");
         var data = Path.Combine(_folder.Path, "data");
@@ -289,7 +290,7 @@ public sealed class CommandLineTests : IDisposable
         }
         else
         {
-            Assert.Contains("--retries", error, StringComparison.Ordinal);
+            Assert.Contains(options[0], error, StringComparison.Ordinal);
         }
     }
 

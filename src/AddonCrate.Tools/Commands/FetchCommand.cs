@@ -35,7 +35,7 @@ public static class FetchCommand
         var size = new Option<long?>("--size") { Description = "The file's size in bytes; a body of another size is refused" };
         size.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<long?>() is < 0)
+            if (r.Tokens is [var token] && long.TryParse(token.Value, CultureInfo.InvariantCulture, out var n) && n < 0)
             {
                 r.AddError("--size cannot be negative");
             }
