@@ -39,7 +39,7 @@ internal sealed class AdsBuilder(Engine engine, AppSceneOptions options, ILogger
     {
         IsTestAds = true,
         AdCoolDown = 5f,
-        PrimaryNetworkSettings = new PrimaryNetworkParameters { NativePoolSize = 2 },
+        PrimaryNetworkSettings = new PrimaryNetworkParameters { NativePoolSize = 2, NativeDisablerLayer = SceneLayers.NativeAdShield },
         SecondaryNetworkSettings = new SecondaryNetworkParameters { GameId = "5550001" },
     };
 }

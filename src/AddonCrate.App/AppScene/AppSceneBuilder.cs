@@ -206,6 +206,9 @@ public sealed class AppSceneBuilder
         var catalogue = _catalogue!;
         catalogue.Cards.pictures = _services!.Pictures;
         catalogue.Cards.createCard = cards.Build;
+        var sponsored = new SponsoredCardBuilder(_frame.Kit);
+        catalogue.Cards.createSponsored = parent => sponsored.Build(parent, "Sponsored").GameObject;
+        PopupShield.AddToDropdowns(catalogue.Page.GameObject);
         catalogue.Finder.ShowNow();
         catalogue.Cards.Wire();
         // The first screen's cards (and their pictures) before the page first shows; the rest as it scrolls.
@@ -248,6 +251,7 @@ public sealed class AppSceneBuilder
         AddonColumn = _addon.Column,
         Pictures = _services.Pictures,
         MessageDialog = _messageDialog!,
+        DownloadSponsored = _download.Sponsored,
     };
 
     private static void Activate(GameObject go)

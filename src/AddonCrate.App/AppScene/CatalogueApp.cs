@@ -8,6 +8,7 @@ using EditorScripts.AddonPageScripts;
 using Platform;
 using Platform.Ads.Sandbox;
 using Scripts.AD;
+using Scripts.AD.Native;
 using UI.LinkedScroll;
 using UI.UIStates;
 using UI.UIStates.AddonPageScripts;
@@ -65,6 +66,12 @@ public sealed class CatalogueApp : IDisposable
     public required InputField Search { get; init; }
 
     public required ScrollRect CatalogueScroll { get; init; }
+
+    /// <summary>The download page's sponsored card.</summary>
+    public required NativeComponentsContainer DownloadSponsored { get; init; }
+
+    /// <summary>Every sponsored card that exists now: the catalogue's (on and near the screen, in order), then the download page's.</summary>
+    public IReadOnlyList<NativeComponentsContainer> SponsoredCards => [.. CatalogueCards.BoundSponsored(), DownloadSponsored];
 
     /// <summary>The native messages drawn in the window (the platform's dialog when the options ask for it).</summary>
     public required InWindowMessageDialog MessageDialog { get; init; }

@@ -32,7 +32,7 @@ public sealed class AppCheckRun(string folder, HostServices services)
     {
         IsTestAds = true,
         AdCoolDown = 0,
-        PrimaryNetworkSettings = new PrimaryNetworkParameters { NativePoolSize = 2 },
+        PrimaryNetworkSettings = new PrimaryNetworkParameters { NativePoolSize = 2, NativeDisablerLayer = SceneLayers.NativeAdShield },
         SecondaryNetworkSettings = new SecondaryNetworkParameters { GameId = "5550001" },
     };
 

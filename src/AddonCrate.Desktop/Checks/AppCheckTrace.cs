@@ -6,7 +6,9 @@ using AddonCrate.Engine.Scene;
 using AddonCrate.Engine.UI;
 using AppScene;
 using Desktop.Hosting;
+using Platform.Ads.Sandbox;
 using Platform.Ads.Views;
+using Scripts.AD.Native;
 using UI.UIStates;
 
 namespace Desktop.Checks;
@@ -15,8 +17,9 @@ namespace Desktop.Checks;
 /// Tells a window test, one trace line per change, what the application's scene does: the page on top,
 /// page animations, where the buttons of a settled page are (window pixels, y down), ads on screen and
 /// their close buttons, the banner, the download, the gallery, the side menu (its state, where its right
-/// edge is, its language picker and the picker's options), the addon page's column, the window's size and
-/// the input that reached the engine.
+/// edge is, its language picker and the picker's options), the addon page's column, the window's size, the
+/// sponsored cards' ads (each ad a card shows, with its headline's place) and the clicks the ad network
+/// logged on them (also one line each in native-clicks.txt), and the input that reached the engine.
 /// Each step is also photographed into snapshots/ (a page half-way through its animation, a settled
 /// page, the ads), and a test can ask for a picture by writing a name into snap-request.txt.
 /// Pictures are saved when their frame is drawn; their "snapshot" line follows one frame later.
@@ -27,6 +30,7 @@ public sealed class AppCheckTrace
 {
     public const string SnapshotsFolder = "snapshots";
     public const string SnapRequestFile = "snap-request.txt";
+    public const string NativeClicksFile = "native-clicks.txt";
 
     /// <summary>Frames into a page animation at which it is photographed (the quickest one lasts about 7).</summary>
     private const int MidAnimationFrame = 4;
@@ -62,6 +66,7 @@ public sealed class AppCheckTrace
     private bool _optionsTraced;
     private int? _columnY;
     private AddonCrate.Engine.Layout.ScreenInfo _screen;
+    private readonly Dictionary<NativeComponentsContainer, string> _nativeShown = [];
 
     public AppCheckTrace(CatalogueApp app, HostTrace trace, FrameCaptures captures, string folder)
     {
@@ -94,6 +99,13 @@ public sealed class AppCheckTrace
             }
         };
         _screen = _engine.Screen;
+        var clicks = Path.Join(folder, NativeClicksFile);
+        app.Sandbox.Primary.NativeClicked += click =>
+        {
+            var line = $"ad {click.AdSerial} {click.Element} {click.Outcome} {click.ObjectPath}";
+            _trace.Write("native click " + line);
+            File.AppendAllText(clicks, line + "\n");
+        };
         _engine.AddFrameHook(OnFrame);
     }
 
@@ -142,6 +154,7 @@ public sealed class AppCheckTrace
         TraceLanguageList();
         TraceMessage();
         TraceMenuAndColumn();
+        TraceSponsored();
         TakeRequest();
         for (var i = _scheduled.Count - 1; i >= 0; i--)
         {
@@ -337,6 +350,31 @@ public sealed class AppCheckTrace
             }
 
             _banners = banners;
+        }
+    }
+
+    /// <summary>
+    /// "native PAGE/PATH ad N X,Y" when a sponsored card on screen shows another ad (0: none yet), takes another
+    /// place in the grid or moves (a page sliding in); X,Y is its headline.
+    /// </summary>
+    private void TraceSponsored()
+    {
+        var pages = _app.CataloguePage.GameObject.Parent!.Path.Length + 1;
+        foreach (var view in _app.SponsoredCards)
+        {
+            if (!view.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var serial = (view.NativeAd as SandboxNativeAd)?.Serial ?? 0;
+            var headline = view.GameObject.Find("Face/NameRow/Headline")!;
+            var line = $"native {view.GameObject.Path[pages..]} ad {serial} {Window(headline.RectTransform.WorldRect.Center)}";
+            if (!_nativeShown.TryGetValue(view, out var shown) || shown != line)
+            {
+                _nativeShown[view] = line;
+                _trace.Write(line);
+            }
         }
     }
 

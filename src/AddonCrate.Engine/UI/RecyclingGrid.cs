@@ -12,20 +12,28 @@ namespace AddonCrate.Engine.UI;
 /// made at most <see cref="BuildPerFrame"/> a frame, so a long list never stalls a frame. The content is
 /// as tall as all the rows, so the scroll view scrolls over every item (and tells a group around it that
 /// height). It runs in the layout step, after the scroll view moved the content, so what is drawn is
-/// always bound.
+/// always bound. Items may be of several kinds (<see cref="KindOf"/>): each kind has cells and a pool of
+/// its own, so a cell is only ever bound to items of the kind it was made for.
 /// </summary>
 public sealed class RecyclingGrid : LayoutController, ILayoutElement
 {
     private readonly Dictionary<int, GameObject> _bound = [];
-    private readonly Stack<GameObject> _pool = new();
+    private readonly Dictionary<int, Stack<GameObject>> _pools = [];
+    private readonly Dictionary<GameObject, int> _kindOfCell = [];
     private readonly List<int> _leaving = [];
     private int _count;
     private bool _rebind;
     private int _madeThisFrame;
     private int _frame = -1;
 
-    /// <summary>Makes a new, unbound cell under the content (given as the parent).</summary>
+    /// <summary>Makes a new, unbound cell under the content (given as the parent), for items of kind 0.</summary>
     public Func<GameObject, GameObject>? CreateCell { get; set; }
+
+    /// <summary>The kind of item <c>index</c>; all items are of kind 0 when not set.</summary>
+    public Func<int, int>? KindOf { get; set; }
+
+    /// <summary>Makes a new, unbound cell of a kind other than 0 under the content (given as the parent).</summary>
+    public Func<GameObject, int, GameObject>? CreateCellOfKind { get; set; }
 
     /// <summary>Shows item <c>index</c> in a cell.</summary>
     public Action<GameObject, int>? BindCell { get; set; }
@@ -223,7 +231,7 @@ public sealed class RecyclingGrid : LayoutController, ILayoutElement
                 continue;
             }
 
-            var cell = Take();
+            var cell = Take(KindOf?.Invoke(i) ?? 0);
             if (cell is null)
             {
                 return false;
@@ -238,21 +246,24 @@ public sealed class RecyclingGrid : LayoutController, ILayoutElement
         return true;
     }
 
-    private GameObject? Take()
+    private GameObject? Take(int kind)
     {
-        if (_pool.Count > 0)
+        if (_pools.TryGetValue(kind, out var pool) && pool.Count > 0)
         {
-            return _pool.Pop();
+            return pool.Pop();
         }
 
-        if (_madeThisFrame >= BuildPerFrame || CreateCell is null)
+        var create = kind == 0 ? CreateCell : CreateCellOfKind is { } make ? parent => make(parent, kind) : null;
+        if (_madeThisFrame >= BuildPerFrame || create is null)
         {
             return null;
         }
 
         _madeThisFrame++;
         CellsMade++;
-        return CreateCell(GameObject);
+        var cell = create(GameObject);
+        _kindOfCell[cell] = kind;
+        return cell;
     }
 
     private void Place(GameObject cell, int index, int columns, float width)
@@ -269,7 +280,13 @@ public sealed class RecyclingGrid : LayoutController, ILayoutElement
         _bound.Remove(index);
         UnbindCell?.Invoke(cell, index);
         cell.SetActive(false);
-        _pool.Push(cell);
+        var kind = _kindOfCell.GetValueOrDefault(cell);
+        if (!_pools.TryGetValue(kind, out var pool))
+        {
+            _pools[kind] = pool = new Stack<GameObject>();
+        }
+
+        pool.Push(cell);
     }
 
     private void ReleaseAll()

@@ -145,7 +145,7 @@ public sealed class FindingTests
 
         h.Press(Key.Right);
         h.Press(Key.Down);
-        Assert.Equal(1 + h.App.CatalogueCards.grid.Columns, Focused().Record);
+        Assert.Same(h.App.CatalogueCards.grid.CellFor(1 + h.App.CatalogueCards.grid.Columns), Focused().GameObject); // a row down
         var view = h.App.CatalogueScroll.RectTransform.WorldRect;
         var card = Focused().RectTransform.WorldRect;
         Assert.True(card.Y >= view.Y && card.YMax <= view.YMax, "the focused card is scrolled into view");

@@ -38,7 +38,7 @@ internal sealed class SceneHarness : TestEngine, IDisposable
             {
                 IsTestAds = true,
                 AdCoolDown = 0,
-                PrimaryNetworkSettings = new global::Scripts.AD.Settings.PrimaryNetworkParameters { NativePoolSize = 2 },
+                PrimaryNetworkSettings = new global::Scripts.AD.Settings.PrimaryNetworkParameters { NativePoolSize = 2, NativeDisablerLayer = SceneLayers.NativeAdShield },
                 SecondaryNetworkSettings = new global::Scripts.AD.Settings.SecondaryNetworkParameters { GameId = "5550001" },
             },
             ConfigureHost = host => host.Register(DesktopContentOpener.ClassName, Opener),

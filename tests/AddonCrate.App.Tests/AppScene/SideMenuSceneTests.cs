@@ -30,7 +30,7 @@ public sealed class SideMenuSceneTests
         Assert.Contains(Drawn(h), c => c.Source == blur); // the blur is in the picture, over the cards
 
         // A card under the dim takes no tap; the tap closes the menu instead.
-        var card = h.App.Cards[3].RectTransform.WorldRect.Center;
+        var card = h.App.Cards[2].RectTransform.WorldRect.Center; // the first row's last addon card (a sponsored one ends it)
         Assert.True(card.X > Sizes.SideMenu.Width);
         h.Engine.Input.Click(card);
         h.RunFor(1);

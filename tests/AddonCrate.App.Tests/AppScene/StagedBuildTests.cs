@@ -40,7 +40,7 @@ public sealed class StagedBuildTests
         var last = frames[^1];
         Assert.Equal("CataloguePage,LoadingPage", last.Stack);
         Assert.Equal("CataloguePage,AddonPage,OpenModPage,LoadingPage,WatchVideoDialogue,VersionsMessage", last.Pages);
-        Assert.Equal(h.App.Catalogue.Addons.Count, last.Cards);
+        Assert.Equal(global::AppScene.Pages.CatalogueSlots.For(h.App.Catalogue.Addons.Count).Count, last.Cards); // the addons and the sponsored cards among them
         Assert.Contains("SandboxAds", string.Join(",", h.Engine.Scene.Roots.Select(r => r.Name)));
         Assert.Empty(h.Unhandled);
     }

@@ -44,7 +44,7 @@ public sealed class DesktopDialogWindowTests(ITestOutputHelper output) : IDispos
             if (round == 0)
             {
                 var picture = Png.Load(await app.Snapshot("message"));
-                var (r, g, b) = picture.At(640, 200); // above the box: the page, dimmed
+                var (r, g, b) = picture.At(640, 600); // below the box and the download panel: the page, dimmed
                 Assert.True(r < 60 && g < 60 && b < 60, $"the window under the box is not dimmed: ({r},{g},{b})");
             }
 

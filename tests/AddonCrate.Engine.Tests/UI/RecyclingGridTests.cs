@@ -157,6 +157,37 @@ public sealed class RecyclingGridTests
     }
 
     [Fact]
+    public void Items_of_another_kind_get_cells_of_their_own_kind_and_pools_of_their_own_while_scrolling()
+    {
+        // Every seventh item is of kind 1 (an ad among the cards, say): its cells come from their own maker.
+        _grid.KindOf = index => index % 7 == 3 ? 1 : 0;
+        _grid.CreateCellOfKind = (parent, kind) =>
+        {
+            var cell = parent.AddChild("Kind" + kind);
+            cell.AddComponent<Shown>();
+            return cell;
+        };
+        _grid.Count = 400;
+        var random = new Random(5);
+        for (var step = 0; step < 60; step++)
+        {
+            var max = Math.Max(0, _grid.RectTransform.Rect.Height - _viewport.Rect.Height);
+            _grid.RectTransform.AnchoredY = random.Next(2) == 0 ? random.Next(0, (int)max) : Math.Clamp(_grid.RectTransform.AnchoredY + random.Next(-400, 400), 0, max);
+            Settle();
+            foreach (var (index, cell) in _grid.BoundCells)
+            {
+                Assert.Equal(index % 7 == 3 ? "Kind1" : "Cell", cell.Name);
+            }
+
+            AssertEveryVisibleItemShowsItself();
+        }
+
+        // Kind-1 cells are few: only as many as are ever bound at once, however far it scrolled.
+        var made = _grid.GameObject.Children.Count(c => c.Name == "Kind1");
+        Assert.InRange(made, 1, 8);
+    }
+
+    [Fact]
     public void An_empty_list_has_no_cells_and_no_height()
     {
         _grid.Count = 30;

@@ -65,6 +65,9 @@ public static class AppTexts
 
     public static List<LocalizedString> Open() => Five("Open in Minecraft", "Открыть в Minecraft", "Buka di Minecraft", "Abrir no Minecraft", "Abrir en Minecraft");
 
+    /// <summary>The mark on a sponsored card: networks require ads to say that they are ads.</summary>
+    public static List<LocalizedString> Ad() => Five("Ad", "Реклама", "Iklan", "Anúncio", "Anuncio");
+
     public static List<LocalizedString> GalleryHint() => Five(
         "Drag or use ← → to browse", "Листайте мышью или клавишами ← →", "Geser atau pakai ← → untuk melihat",
         "Arraste ou use ← → para navegar", "Arrastra o usa ← → para navegar");

@@ -27,11 +27,9 @@ internal sealed class CardBuilder(UiKit kit, AddonPage addonPage, TextLocalizati
         button.TakesTabFocus = false;
         var face = go.Find("Face")!;
 
-        var top = new Vector2(0, 1);
         var topRight = Vector2.One;
         const float inset = Sizes.Card.PictureInset;
-        var pictureFrame = face.AddChild("PictureFrame").Span(top, topRight, new Vector2(inset, Sizes.Card.PictureBottom), new Vector2(-inset, -inset));
-        kit.Paint(pictureFrame, Theme.Edge);
+        var pictureFrame = PictureFrame(kit, face);
         var picture = kit.Paint(pictureFrame.AddChild("Picture").Fill(2), Color.White);
 
         var name = kit.FittedLabel(TextRow(face, "Name", Sizes.Card.NameTop, Sizes.Card.NameHeight), "", 21, 11, Theme.Text, TextAlignment.MiddleLeft, bold: true);
@@ -68,7 +66,16 @@ internal sealed class CardBuilder(UiKit kit, AddonPage addonPage, TextLocalizati
         return go;
     }
 
+    /// <summary>The dark frame across the top of a card's face that its picture fills.</summary>
+    internal static GameObject PictureFrame(UiKit kit, GameObject face)
+    {
+        const float inset = Sizes.Card.PictureInset;
+        var frame = face.AddChild("PictureFrame").Span(new Vector2(0, 1), Vector2.One, new Vector2(inset, Sizes.Card.PictureBottom), new Vector2(-inset, -inset));
+        kit.Paint(frame, Theme.Edge);
+        return frame;
+    }
+
     /// <summary>A row across the card's face, <paramref name="top"/> below the face's top edge.</summary>
-    private static GameObject TextRow(GameObject face, string name, float top, float height) =>
+    internal static GameObject TextRow(GameObject face, string name, float top, float height) =>
         face.AddChild(name).Span(new Vector2(0, 1), Vector2.One, new Vector2(Sizes.Card.TextInset, top - height), new Vector2(-Sizes.Card.TextInset, top));
 }

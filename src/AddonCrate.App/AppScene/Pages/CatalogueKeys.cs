@@ -10,8 +10,8 @@ namespace AppScene.Pages;
 /// The catalogue's keys: Ctrl+F or "/" puts the caret in the search field; the arrows move the focus from
 /// card to card (row by row with Up and Down, scrolling to keep it in view), Down from the search field
 /// reaches the first card and Up from the first row goes back to the field; Enter on a card opens it (the
-/// card's own key). Coming back from an addon page, the card that was opened has the focus again when the
-/// keyboard had it.
+/// card's own key). Sponsored cards are passed over. Coming back from an addon page, the card that was
+/// opened has the focus again when the keyboard had it.
 /// </summary>
 public sealed class CatalogueKeys : Component
 {
@@ -50,7 +50,7 @@ public sealed class CatalogueKeys : Component
         }
 
         var onCard = events.Selected?.GetComponent<CardView>() is { Record: >= 0 } card ? cards.PositionOf(card.Record) : -1;
-        var count = cards.finder.Shown.Count;
+        var count = cards.Slots.Count;
         if (count == 0)
         {
             return;
@@ -72,7 +72,7 @@ public sealed class CatalogueKeys : Component
             // From the search field (which keeps Left and Right) or from nothing: Down enters the grid.
             if (step == columns && (events.Selected is null || events.Selected == search.GameObject))
             {
-                MoveTo(0);
+                MoveTo(CardFrom(0, 1, count));
             }
 
             return;
@@ -89,7 +89,29 @@ public sealed class CatalogueKeys : Component
             return;
         }
 
-        MoveTo(Math.Clamp(next, 0, count - 1));
+        MoveTo(CardFrom(Math.Clamp(next, 0, count - 1), Math.Sign(step), count));
+    }
+
+    /// <summary>The card's place at or after <paramref name="position"/> in the step's direction, or the nearest one back.</summary>
+    private int CardFrom(int position, int direction, int count)
+    {
+        for (var p = position; p >= 0 && p < count; p += direction)
+        {
+            if (cards.IsCard(p))
+            {
+                return p;
+            }
+        }
+
+        for (var p = position - direction; p >= 0 && p < count; p -= direction)
+        {
+            if (cards.IsCard(p))
+            {
+                return p;
+            }
+        }
+
+        return position;
     }
 
     private void MoveTo(int position)
@@ -109,7 +131,7 @@ public sealed class CatalogueKeys : Component
 
         if (cards.grid.CellFor(_pendingPosition) is { } cell)
         {
-            cell.GetComponent<CardView>()!.button.Select(showFocus: true);
+            cell.GetComponent<CardView>()?.button.Select(showFocus: true);
             _pendingPosition = -1;
         }
         else

@@ -29,7 +29,7 @@ internal sealed class CataloguePageBuilder(PageFrame frame)
     public Parts Build(IReadOnlyList<AddonCatalogueRecord> records)
     {
         var kit = frame.Kit;
-        var go = frame.Page("CataloguePage", overlay: false);
+        var go = frame.Page("CataloguePage", overlay: false, holdsAds: true);
         var finder = go.AddComponent<CatalogueFinder>();
         finder.records = records;
 

@@ -5,6 +5,7 @@ using AddonLoad;
 using AppScene.Kit;
 using EditorScripts.AddonPageScripts;
 using Language;
+using Scripts.AD.Native;
 using UI.UIStates.OpenAddonPageScripts;
 
 namespace AppScene.Pages;
@@ -12,23 +13,32 @@ namespace AppScene.Pages;
 /// <summary>
 /// The download page: one panel with the status line, the bar and its percentage, the bytes so far (or
 /// the note that the download failed), the button that opens the stored addon in the game, and beside it
-/// "Cancel" while the load runs or "Try again" after it failed.
+/// "Cancel" while the load runs or "Try again" after it failed; a sponsored card beside the panel gives the
+/// wait an ad to look at.
 /// </summary>
 internal sealed class DownloadPageBuilder(PageFrame frame)
 {
-    /// <summary>The page and its header's title, which a card sets to its addon's name.</summary>
-    public sealed record Parts(OpenModPage Page, TextLocalization Title);
+    /// <summary>The page, its header's title (which a card sets to its addon's name) and its sponsored card.</summary>
+    public sealed record Parts(OpenModPage Page, TextLocalization Title, NativeComponentsContainer Sponsored);
+
+    /// <summary>The panel and the sponsored card side by side, centred together on the page.</summary>
+    private const float PanelWidth = 880;
+
+    private const float PanelLeft = -((PanelWidth + Sizes.Card.Gap + Sizes.Card.Width) / 2) + (PanelWidth / 2);
+
+    private const float CardLeft = PanelLeft + (PanelWidth / 2) + Sizes.Card.Gap + (Sizes.Card.Width / 2);
 
     public Parts Build(AddonLoader loader, AddonCatalogue catalogue)
     {
         var kit = frame.Kit;
-        var go = frame.Page("OpenModPage", overlay: false);
+        var go = frame.Page("OpenModPage", overlay: false, holdsAds: true);
         var title = frame.HeaderWithBack(go, AppTexts.Downloading());
 
-        var panel = go.AddChild("Panel").At(new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(920, 400));
+        var middle = new Vector2(0.5f, 0.5f);
+        var panel = go.AddChild("Panel").At(middle, new Vector2(PanelLeft, -10), new Vector2(PanelWidth, 400));
         kit.Block(panel, BlockStyle.Panel, Sizes.PanelEdge);
         var top = new Vector2(0.5f, 1);
-        var status = panel.AddChild("Status").At(top, new Vector2(0, -28), new Vector2(840, 80));
+        var status = panel.AddChild("Status").At(top, new Vector2(0, -28), new Vector2(PanelWidth - 80, 80));
         var statusText = kit.LocalizedLabel(status, AppTexts.WaitText(), 26, Theme.Text);
 
         var (bar, track) = kit.ProgressBar(panel.AddChild("Bar").At(top, new Vector2(0, -150), new Vector2(Sizes.Download.BarWidth, Sizes.Download.BarHeight)));
@@ -84,7 +94,9 @@ internal sealed class DownloadPageBuilder(PageFrame frame)
         page.loadingEndText = AppTexts.LoadingEndText();
         cancel.OnClick.Add(page.Cancel);
         tryAgain.OnClick.Add(page.TryAgain);
+        var sponsored = new SponsoredCardBuilder(kit).Build(go, "Sponsored");
+        sponsored.GameObject.At(middle, new Vector2(CardLeft, -10), Sizes.Card.Size);
         go.SetActive(true);
-        return new Parts(page, title);
+        return new Parts(page, title, sponsored);
     }
 }

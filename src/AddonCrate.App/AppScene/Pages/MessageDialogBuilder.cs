@@ -4,6 +4,7 @@ using AddonCrate.Engine.Layout;
 using AddonCrate.Engine.Text;
 using AddonCrate.Engine.UI;
 using AppScene.Kit;
+using Platform.Contacts;
 using Platform.Dialogs;
 
 namespace AppScene.Pages;
@@ -24,7 +25,9 @@ internal sealed class MessageDialogBuilder(Engine engine, UiKit kit, ReferenceFi
         canvas.ReferenceResolution = Sizes.Reference;
         fit.Include(canvas);
 
-        kit.Paint(go.AddChild("Dim").Fill(), Theme.Dim, raycast: true);
+        var dim = go.AddChild("Dim").Fill();
+        kit.Paint(dim, Theme.Dim, raycast: true);
+        dim.AddComponent<BoxCollider>().Layer = SceneLayers.NativeAdShield; // over every page, and so over their ads
         var box = go.AddChild("Box").At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Sizes.Dialogue.Width, 240));
         kit.Block(box, BlockStyle.Panel, Sizes.PanelEdge);
         var top = new Vector2(0.5f, 1);

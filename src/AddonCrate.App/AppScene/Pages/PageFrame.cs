@@ -4,6 +4,7 @@ using AddonCrate.Engine.Layout;
 using AddonCrate.Engine.Scene;
 using AddonCrate.Engine.Tweens;
 using AppScene.Kit;
+using Platform.Contacts;
 using Language;
 using UI.Animations;
 using UI.UIStates;
@@ -24,13 +25,20 @@ internal sealed class PageFrame(UiKit kit, GameObject pagesRoot, UIPagesControll
 
     /// <summary>
     /// A page object, inactive until its fields are set: stretched, with its group and animator. A full
-    /// page slides and hides what lies under it; an overlay fades in over the page under it.
+    /// page slides and hides what lies under it; an overlay fades in over the page under it. A page that
+    /// <paramref name="holdsAds"/> not lies over the ads of the page under it while it is up, and so
+    /// carries an area on the shielding layer: no click reaches them through it.
     /// </summary>
-    public GameObject Page(string name, bool overlay)
+    public GameObject Page(string name, bool overlay, bool holdsAds = false)
     {
         var go = pagesRoot.AddChild(name).Fill();
         go.SetActive(false);
         go.AddComponent<CanvasGroup>();
+        if (!holdsAds)
+        {
+            go.AddComponent<BoxCollider>().Layer = SceneLayers.NativeAdShield;
+        }
+
         if (overlay)
         {
             var animator = go.AddComponent<OverlayPageAnimator>();

@@ -6,6 +6,7 @@ using AddonCrate.Engine.Text;
 using AddonCrate.Engine.UI;
 using AppScene.Kit;
 using Language;
+using Platform.Contacts;
 using UI.UIStates.SideAndSlideMenu;
 using UI.UIStates.SideAndSlideMenu.Enums;
 
@@ -39,12 +40,18 @@ internal sealed class SideMenuBuilder(PageFrame frame)
         var dimObject = page.AddChild("MenuDim").Fill();
         var dim = kit.Paint(dimObject, new Color(0, 0, 0, DimAlpha));
         dimObject.SetActive(false);
+        // Over the catalogue's sponsored cards while the menu is out, so no click through the dim reaches one.
+        // The dim itself stays up (clear) while the menu is closed, so its shield comes and goes with the menu.
+        var dimShield = dimObject.AddChild("AdShield").Fill();
+        dimShield.AddComponent<BoxCollider>().Layer = SceneLayers.NativeAdShield;
+        dimShield.SetActive(false);
 
         var panel = page.AddChild("SideMenu").Span(Vector2.Zero, new Vector2(0, 1), pivot: new Vector2(1, 0.5f));
         panel.SetActive(false);
         panel.RectTransform.SetSizeWithCurrentAnchors(0, Sizes.SideMenu.Width);
         panel.RectTransform.AnchoredPosition = Vector2.Zero; // closed: its right edge on the page's left edge
         kit.Block(panel, BlockStyle.Panel, Sizes.PanelEdge);
+        panel.AddComponent<BoxCollider>().Layer = SceneLayers.NativeAdShield;
         var face = panel.Find("Face")!;
 
         var title = face.AddChild("Title").Span(new Vector2(0, 1), Vector2.One, new Vector2(0, -Sizes.SideMenu.TitleHeight), Vector2.Zero);
@@ -70,6 +77,7 @@ internal sealed class SideMenuBuilder(PageFrame frame)
         menu.blurImage = blur;
         menu.maxBlur = Sizes.SideMenu.Blur;
         dimObject.AddComponent<Button>().OnClick.Add(menu.Close);
+        menu.OnLerpProgress += progress => dimShield.SetActive(progress > 0);
         var back = panel.AddComponent<MenuBackKey>();
         back.menu = menu;
         back.isOnTop = isOnTop;

@@ -43,7 +43,8 @@ public sealed class BoxCollider : Component
         return true;
     }
 
-    protected override void Awake() => BoxContacts.Of(Engine).Add(this);
+    // Before anything watches contacts there is nothing to tell: the contacts find the areas there are when they start.
+    protected override void Awake() => BoxContacts.Find(Engine)?.Add(this);
 
-    protected override void OnDestroy() => BoxContacts.Of(Engine).Remove(this);
+    protected override void OnDestroy() => BoxContacts.Find(Engine)?.Remove(this);
 }

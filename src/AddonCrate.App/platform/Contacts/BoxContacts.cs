@@ -9,7 +9,7 @@ namespace Platform.Contacts;
 /// learns which areas started and which stopped overlapping its rectangle. An area touches others while both
 /// objects are active, whether or not it is enabled, so switching an area off never ends its own contacts;
 /// an area that goes inactive or is destroyed ends every contact it had. One per engine, on a root object of
-/// its own that the first area makes.
+/// its own made when the first watcher comes, which gathers the areas the scene already has.
 /// </summary>
 public sealed class BoxContacts : Component
 {
@@ -24,8 +24,27 @@ public sealed class BoxContacts : Component
     public IReadOnlyList<BoxCollider> Colliders => _colliders;
 
     /// <summary>The engine's contacts, made on first use.</summary>
-    public static BoxContacts Of(Engine engine) =>
-        Find(engine) ?? engine.Scene.Create(ObjectName).AddComponent<BoxContacts>();
+    public static BoxContacts Of(Engine engine)
+    {
+        if (Find(engine) is { } found)
+        {
+            return found;
+        }
+
+        var contacts = engine.Scene.Create(ObjectName).AddComponent<BoxContacts>();
+        var existing = new List<BoxCollider>();
+        foreach (var root in engine.Scene.Roots)
+        {
+            root.GetComponentsInChildren(existing, includeInactive: true);
+        }
+
+        foreach (var collider in existing)
+        {
+            contacts.Add(collider);
+        }
+
+        return contacts;
+    }
 
     /// <summary>The engine's contacts, or null before any area exists.</summary>
     public static BoxContacts? Find(Engine engine)
