@@ -103,6 +103,12 @@ public sealed class Engine
         }
     }
 
+    /// <summary>
+    /// The mouse pointer's shape the scene wants; the host applies it after each frame. Whoever sets
+    /// <see cref="PointerCursor.Hand"/> sets it back when the pointer leaves what it is over.
+    /// </summary>
+    public PointerCursor Cursor { get; set; }
+
     /// <summary>Distance of the camera's near plane; the interface sits on it.</summary>
     public float NearClipDistance { get; set; } = 0.3f;
 

@@ -108,6 +108,24 @@ public sealed class GameObject
         return component;
     }
 
+    /// <summary>
+    /// Tells this object's components that a particle effect on it has stopped playing (its
+    /// <see cref="Component.OnParticleStopped"/>); the effect that played calls it once it has ended.
+    /// </summary>
+    public void SendParticleStopped()
+    {
+        // By index: a component may add another here, which then hears only the next stop.
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (!c.IsDestroyed)
+            {
+                Engine.Scene.Invoke(c, static x => x.OnParticleStopped(), nameof(Component.OnParticleStopped));
+            }
+        }
+    }
+
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)

@@ -322,11 +322,13 @@ public sealed class TextLayout
                 var face = _styleFace[style];
                 var metrics = _styleMetrics[style];
                 var color = text.Styles.Count == 0 ? null : text.Styles[style].Color;
+                var link = text.Styles.Count == 0 ? -1 : text.Styles[style].Link;
                 var j = i + 1;
                 while (j < end)
                 {
+                    // A link is a run of its own, so it can be drawn in its own colour and underlined.
                     var s = text.StyleIndexAt(j);
-                    if (s != style && (_styleFace[s] != face || _styleMetrics[s] != metrics || text.Styles[s].Color != color))
+                    if (s != style && (_styleFace[s] != face || _styleMetrics[s] != metrics || text.Styles[s].Color != color || text.Styles[s].Link != link))
                     {
                         break;
                     }
@@ -348,10 +350,11 @@ public sealed class TextLayout
                     Top = line.Baseline - metrics.Ascent,
                     Width = _x[j - 1] + _advance[j - 1] - _x[i],
                     Height = metrics.LineHeight,
+                    Baseline = line.Baseline,
                     Face = face,
                     Size = metrics.PixelSize,
                     Color = color,
-                    Link = text.Styles.Count == 0 ? -1 : text.Styles[style].Link,
+                    Link = link,
                     Text = null,
                 };
                 i = j;

@@ -16,6 +16,9 @@ public struct TextRun
     public float Top;
     public float Width;
     public float Height;
+
+    /// <summary>The run's baseline, from the top of the box (y down); an underline sits just below it.</summary>
+    public float Baseline;
     public FontFace Face;
     public float Size;
     public Color? Color;

@@ -83,6 +83,12 @@ public sealed class TextLabel : Graphic, ILayoutElement
     /// <summary>Distance between line tops as a multiple of the line height.</summary>
     public float LineSpacing { get => _lineSpacing; set => Set(ref _lineSpacing, value); }
 
+    /// <summary>The colour of link text that gives no colour of its own; null draws links like the rest.</summary>
+    public Color? LinkColor { get; set; }
+
+    /// <summary>Whether links are drawn with a line under them.</summary>
+    public bool UnderlineLinks { get; set; }
+
     /// <summary>The size in use after automatic sizing, local units.</summary>
     public float ResolvedFontSize
     {
@@ -231,7 +237,10 @@ public sealed class TextLabel : Graphic, ILayoutElement
         for (var i = 0; i < _layout.RunCount; i++)
         {
             ref var run = ref _layout.GetRun(i);
-            var c = run.Color is { } markup ? markup with { A = markup.A * Color.A } : Color;
+            var isLink = run.Link >= 0;
+            var c = run.Color is { } markup ? markup with { A = markup.A * Color.A }
+                : isLink && LinkColor is { } link ? link with { A = link.A * Color.A }
+                : Color;
             c *= tint;
             c = c with { A = c.A * context.Alpha };
             if (c.A <= 0)
@@ -251,6 +260,19 @@ public sealed class TextLabel : Graphic, ILayoutElement
                 Origin = new Vector2(left + run.X, runTop),
                 Source = this,
             });
+            if (isLink && UnderlineLinks)
+            {
+                // A line a little below the baseline, thicker for larger text, never thinner than a pixel.
+                var thickness = MathF.Max(1f, MathF.Round(run.Size / 16f));
+                var y = top - run.Baseline - MathF.Max(1f, MathF.Round(run.Size / 12f)) - thickness;
+                list.Add(new DrawCommand
+                {
+                    Kind = DrawKind.Quad,
+                    Rect = new Layout.RectF(left + run.X, y, run.Width, thickness),
+                    Color = c,
+                    Source = this,
+                });
+            }
         }
     }
 

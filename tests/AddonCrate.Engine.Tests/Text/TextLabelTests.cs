@@ -251,6 +251,38 @@ public sealed class TextLabelTests
     }
 
     [Fact]
+    public void Links_take_the_link_colour_unless_they_give_their_own_and_are_underlined_just_below_the_baseline()
+    {
+        var (f, label) = Label("Go <link=\"a\">here</link> or <link=\"b\"><color=#FF0000>there</color></link> now", width: 600, size: 24);
+        var blue = Color.FromHex("#4EA8FF");
+        label.Color = Color.White;
+        label.LinkColor = blue;
+        label.UnderlineLinks = true;
+        f.Frame();
+
+        var commands = f.Engine.DrawList.Commands.ToArray();
+        var here = commands.Single(c => c.Kind == DrawKind.Text && c.Text == "here");
+        var there = commands.Single(c => c.Kind == DrawKind.Text && c.Text == "there");
+        Assert.Equal(blue, here.Color);
+        Assert.Equal(Color.FromHex("#FF0000"), there.Color);
+        Assert.Equal(Color.White, commands.First(c => c.Kind == DrawKind.Text).Color);
+
+        var lines = commands.Where(c => c.Kind == DrawKind.Quad).ToList();
+        Assert.Equal(2, lines.Count);
+        var line = lines[0];
+        Assert.Equal(here.Rect.X, line.Rect.X, 0.01f);
+        Assert.Equal(here.Rect.Width, line.Rect.Width, 0.01f);
+        Assert.InRange(line.Rect.Height, 1, 3);
+        var baseline = here.Origin.Y - label.GetLineInfo(0).Ascent;
+        Assert.InRange(line.Rect.YMax, baseline - 5, baseline - 1); // under the letters, above the line box's bottom
+        Assert.True(line.Rect.Y > here.Rect.Y, "the underline stays inside the run's line box");
+
+        label.UnderlineLinks = false;
+        f.Frame();
+        Assert.DoesNotContain(f.Engine.DrawList.Commands.ToArray(), c => c.Kind == DrawKind.Quad);
+    }
+
+    [Fact]
     public void Changing_the_text_or_width_lays_the_label_out_again()
     {
         var (f, label) = Label("short", width: 300);
