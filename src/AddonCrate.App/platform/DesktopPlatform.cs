@@ -29,7 +29,8 @@ public static class DesktopPlatform
     /// <summary>
     /// The services over <paramref name="facts"/>' data folder, which exists afterwards and holds no leftover
     /// download bodies. <paramref name="configureHost"/> changes the host classes once the desktop's are
-    /// registered (a window check's content opener). Disposing the services ends the downloads' connections.
+    /// registered (a window check's content opener); <paramref name="urlOpener"/> stands in for the browser
+    /// (a window check's recording one). Disposing the services ends the downloads' connections.
     /// </summary>
     public static PlatformServices Create(
         IApplicationFacts facts,
@@ -38,7 +39,8 @@ public static class DesktopPlatform
         INativeDialog dialog,
         IProcessRunner? runner = null,
         Action<HostInterop>? configureHost = null,
-        DownloadOptions? downloadOptions = null)
+        DownloadOptions? downloadOptions = null,
+        IUrlOpener? urlOpener = null)
     {
         runner ??= new SystemProcessRunner();
         var system = HostSystems.Current;
@@ -54,7 +56,7 @@ public static class DesktopPlatform
             Downloads = new HttpFileDownloader(facts.BuiltInContentPath, files, time, log, downloadOptions),
             Analytics = new JsonLinesAnalyticsReporter(Path.Join(facts.PersistentDataPath, ReportsFolder), time, facts.ApplicationVersion, log),
             Host = host,
-            UrlOpener = new DesktopUrlOpener(runner, system),
+            UrlOpener = urlOpener ?? new DesktopUrlOpener(runner, system),
             Log = log,
         };
     }
