@@ -30,6 +30,7 @@ public static class Program
     {
         // --checks: a window test drives the scene from outside (stand-ins for the game and the ads' pace).
         var checks = services.Options.Checks is { } folder ? new AppCheckRun(folder, services) : null;
+        var audio = new HostAudioDevice(services.Audio, engine.Log);
         var options = new AppSceneOptions
         {
             ContentFolder = Path.Join(AppContext.BaseDirectory, "content"),
@@ -41,6 +42,8 @@ public static class Program
             Sandbox = checks?.Sandbox,
             Ads = checks?.Ads,
             ConfigureHost = checks is null ? null : checks.ConfigureHost,
+            Audio = audio,
+            Particles = new HostParticleEffects(services.Particles, engine),
         };
 
         // A window test's trace follows every page from the loading page's first showing, so it gets the

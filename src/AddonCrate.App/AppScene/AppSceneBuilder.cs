@@ -6,6 +6,7 @@ using AddonCrate.Engine.Storage;
 using AddonCrate.Engine.UI;
 using AddonLoad;
 using AppScene.Kit;
+using Audio;
 using AppScene.Pages;
 using EditorScripts.AddonPageScripts;
 using Language;
@@ -13,7 +14,9 @@ using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using Platform;
 using Platform.Dialogs;
+using Platform.Audio;
 using Platform.Facts;
+using Platform.Particles;
 using Scripts;
 using Scripts.AD;
 using UI.UIStates;
@@ -51,6 +54,8 @@ public sealed class AppSceneBuilder
     private readonly ReferenceFit _fit;
     private readonly PageFrame _frame;
     private readonly FakeLoadingScreen _loadingPage;
+    private readonly KeyValueStore _settings;
+    private readonly TapFeedbackBuilder.Parts _feedback;
 
     // Built by the steps, in this order; each stays null until its step has run.
     private Services? _services;
@@ -60,6 +65,8 @@ public sealed class AppSceneBuilder
     private DialogueBuilder.Parts? _dialogues;
     private InWindowMessageDialog? _messageDialog;
     private AdsBuilder.Parts? _ads;
+    private Toggle? _soundToggle;
+    private Scripts.InAppReview? _rateUs;
 
     /// <summary>Builds the first page: the scene's root, the places the steps fill in later, and the loading page.</summary>
     private AppSceneBuilder(Engine engine, AppSceneOptions options)
@@ -72,7 +79,11 @@ public sealed class AppSceneBuilder
         // Addons are fetched from the content's addons folder, by their plain file names.
         var builtInAddons = Path.Join(options.ContentFolder, AddonCatalogue.AddonsFolder);
         _facts = new DesktopApplicationFacts(options.DataFolder, builtInAddons, options.Culture ?? CultureInfo.CurrentUICulture);
-        NowLanguage.Use(new KeyValueStore(Path.Join(options.DataFolder, "settings.json"), _log), () => _facts.DeviceLanguage);
+        // One store for the language, the sound switch and rate-us: two stores over one file would each
+        // write back only their own keys.
+        _settings = new KeyValueStore(Path.Join(options.DataFolder, "settings.json"), _log);
+        NowLanguage.Use(_settings, () => _facts.DeviceLanguage);
+        AudioMuteChanger.Use(_settings, options.Audio ?? new SilentAudioDevice());
         // The first labels read the language; settling it here (the stored choice, or the device's culture on a
         // first start, and the store written) keeps that work out of the first frame.
         _ = NowLanguage.Instance;
@@ -101,6 +112,7 @@ public sealed class AppSceneBuilder
         controllerObject.SetActive(true);
         _fit = root.AddComponent<ReferenceFit>();
         _fit.canvases = [canvas];
+        _feedback = TapFeedbackBuilder.Build(root, options.ContentFolder, options.Audio ?? new SilentAudioDevice(), options.Particles ?? new HeadlessParticleEffects(engine));
 
         _steps.Enqueue(BuildServicesAndCataloguePage);
         _steps.Enqueue(BuildAddonAndDownloadPages);
@@ -166,12 +178,12 @@ public sealed class AppSceneBuilder
 
     private void BuildServicesAndCataloguePage()
     {
-        var catalogue = AddonCatalogueFile.Read(Path.Join(_options.ContentFolder, AddonCatalogue.FileName));
+        var catalogue = AddonCatalogueFile.Read(_options.CatalogueFile ?? Path.Join(_options.ContentFolder, AddonCatalogue.FileName));
         var time = _options.Time ?? TimeProvider.System;
         var nativeDialog = _options.Dialog ?? new HeadlessNativeDialog(_log);
         _messageDialog = new MessageDialogBuilder(_engine, _frame.Kit, _fit).Build(nativeDialog);
         var dialog = _options.DialogsInWindow ? _messageDialog : nativeDialog;
-        var platform = DesktopPlatform.Create(_facts, _log, time, dialog, _options.Runner, _options.ConfigureHost);
+        var platform = DesktopPlatform.Create(_facts, _log, time, dialog, _options.Runner, _options.ConfigureHost, urlOpener: _options.UrlOpener);
         // Memory follows what is on screen: the cards' pictures and the open page's screenshots, a few screens' worth.
         var pictures = new SpriteLoader(Path.Join(_options.ContentFolder, AddonCatalogue.ScreenshotsFolder), _log, _engine.Dispatcher) { CacheLimit = PicturesKept };
 
@@ -181,13 +193,16 @@ public sealed class AppSceneBuilder
         _services = new Services(catalogue, platform, pictures, loader, _runnerObject.AddComponent<AdsRunner>());
 
         _catalogue = new CataloguePageBuilder(_frame).Build(catalogue.Addons);
+        var controls = new SoundAndRatingBuilder(_frame, _feedback);
+        (_soundToggle, _rateUs) = controls.InCatalogueHeader(
+            _catalogue.Page.GameObject.Find("Header")!, new SpriteLoader(Path.Join(_options.ContentFolder, SoundAndRatingBuilder.PicturesFolder), _log), platform, _settings, _options.StorePage);
         UnderTheLoadingPage(_catalogue.Page);
     }
 
     private void BuildAddonAndDownloadPages()
     {
         var services = _services!;
-        _addon = new AddonPageBuilder(_frame).Build(services.AdsRunner, services.Loader, services.Pictures);
+        _addon = new AddonPageBuilder(_frame).Build(services.AdsRunner, services.Loader, services.Pictures, services.Platform);
         _download = new DownloadPageBuilder(_frame).Build(services.Loader, services.Catalogue);
         _loadingPage.GameObject.SetAsLastSibling();
         _dialogues = new DialogueBuilder(_frame).Build();
@@ -252,6 +267,9 @@ public sealed class AppSceneBuilder
         Pictures = _services.Pictures,
         MessageDialog = _messageDialog!,
         DownloadSponsored = _download.Sponsored,
+        SoundToggle = _soundToggle!,
+        RateUs = _rateUs!,
+        Sparks = _feedback.Sparks,
     };
 
     private static void Activate(GameObject go)

@@ -1,8 +1,11 @@
 using Microsoft.Extensions.Logging;
 using Platform.Ads.Sandbox;
+using Platform.Audio;
 using Platform.Dialogs;
 using Platform.Interop;
+using Platform.Particles;
 using Platform.Processes;
+using Platform.Urls;
 using Scripts.AD.Settings;
 
 namespace AppScene;
@@ -33,6 +36,21 @@ public sealed class AppSceneOptions
     public SandboxAdSettings? Sandbox { get; init; }
 
     public GeneralAdSettings? Ads { get; init; }
+
+    /// <summary>The machine's sound; silent when absent.</summary>
+    public IAudioDevice? Audio { get; init; }
+
+    /// <summary>What draws the tap sparks; headless (nothing drawn, each burst ends on time) when absent.</summary>
+    public IParticleEffects? Particles { get; init; }
+
+    /// <summary>Stands in for the browser (a test's recording opener); the desktop's opener when absent.</summary>
+    public IUrlOpener? UrlOpener { get; init; }
+
+    /// <summary>The catalogue site's app-details page rate-us opens; the app's own default when absent.</summary>
+    public string? StorePage { get; init; }
+
+    /// <summary>The catalogue to show instead of the content folder's catalogue.json (a test's own records).</summary>
+    public string? CatalogueFile { get; init; }
 
     /// <summary>The device language as a culture; the process's UI culture when absent.</summary>
     public System.Globalization.CultureInfo? Culture { get; init; }

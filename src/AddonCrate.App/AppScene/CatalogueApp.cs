@@ -76,6 +76,14 @@ public sealed class CatalogueApp : IDisposable
     /// <summary>The native messages drawn in the window (the platform's dialog when the options ask for it).</summary>
     public required InWindowMessageDialog MessageDialog { get; init; }
 
+    /// <summary>The sound switch.</summary>
+    public required Toggle SoundToggle { get; init; }
+
+    public required Scripts.InAppReview RateUs { get; init; }
+
+    /// <summary>The tap sparks' pool.</summary>
+    public required Particles.ParticlePool Sparks { get; init; }
+
     /// <summary>What a closing window does: running downloads end as aborted (no unfinished file stays), then the services go.</summary>
     public async Task StopAsync(TimeSpan limit)
     {

@@ -67,6 +67,7 @@ public sealed class EngineGame : Game
     private bool? _pendingFocus;
     private bool _resizing;
     private bool _ranAhead;
+    private AddonCrate.Engine.Input.PointerCursor _cursor;
     private volatile string? _exitReason;
 
     /// <param name="iconFiles">The program's icon, one PNG per size.</param>
@@ -411,6 +412,19 @@ public sealed class EngineGame : Game
         _stats.AddEngineTime(started);
         _textInput!.Follow(engine.Events.TextInputTarget, ClientSize().Y);
         _particles!.Update(engine.Clock.DeltaTime);
+        ApplyCursor(engine.Cursor);
+    }
+
+    /// <summary>Gives the mouse pointer the shape the scene asks for (a hand over a link), when it changed.</summary>
+    private void ApplyCursor(AddonCrate.Engine.Input.PointerCursor cursor)
+    {
+        if (cursor == _cursor)
+        {
+            return;
+        }
+
+        _cursor = cursor;
+        Mouse.SetCursor(cursor == AddonCrate.Engine.Input.PointerCursor.Hand ? MouseCursor.Hand : MouseCursor.Arrow);
     }
 
     protected override void Draw(GameTime gameTime)

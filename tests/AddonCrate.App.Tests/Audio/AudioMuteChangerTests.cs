@@ -1,4 +1,4 @@
-using AppTests.Pages;
+using AppTests.UI.UIStates;
 using Audio;
 
 namespace AppTests.Audio;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using AppTests.Pages;
+using AppTests.UI.UIStates;
 using Audio;
 using Language;
 

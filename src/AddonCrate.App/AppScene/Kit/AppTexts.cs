@@ -72,6 +72,17 @@ public static class AppTexts
         "Drag or use ← → to browse", "Листайте мышью или клавишами ← →", "Geser atau pakai ← → untuk melihat",
         "Arraste ou use ← → para navegar", "Arrastra o usa ← → para navegar");
 
+    public static List<LocalizedString> SoundOn() => Five("Sound on", "Звук вкл.", "Suara aktif", "Som ligado", "Sonido activado");
+
+    public static List<LocalizedString> SoundOff() => Five("Sound off", "Звук выкл.", "Suara mati", "Som desligado", "Sonido apagado");
+
+    /// <summary>Rate-us before its first press, which only notes that the user was asked.</summary>
+    public static List<LocalizedString> RateUs() => Five("★ Rate us", "★ Оцените нас", "★ Beri kami nilai", "★ Avalie-nos", "★ Valóranos");
+
+    /// <summary>Rate-us once pressed: the next press opens the app's page in the browser.</summary>
+    public static List<LocalizedString> RateUsOnOurPage() => Five(
+        "★ Rate us on our page ↗", "★ Оценить на нашей странице ↗", "★ Nilai di halaman kami ↗", "★ Avalie em nossa página ↗", "★ Valora en nuestra página ↗");
+
     public static List<LocalizedString> Kind(AddonKind kind) => kind switch
     {
         AddonKind.ResourcePack => Five("Resource pack", "Набор ресурсов", "Paket sumber daya", "Pacote de recursos", "Paquete de recursos"),

@@ -33,6 +33,9 @@ public static class Theme
     public static readonly Color ScrollHandle = new(0.85f, 0.76f, 0.6f, 0.45f);
     public static readonly Color ScrollHandleActive = new(0.96f, 0.92f, 0.83f, 0.85f);
 
+    /// <summary>Links in texts: a light sky blue that reads on the dark panels.</summary>
+    public static readonly Color Link = Color.FromHex("#8CC8FF");
+
     /// <summary>The frame of a block under the pointer.</summary>
     public static readonly Color HoverEdge = Color.FromHex("#FFF1C4");
 }

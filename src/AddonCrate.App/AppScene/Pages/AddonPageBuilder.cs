@@ -6,6 +6,7 @@ using AddonCrate.Engine.UI;
 using AddonLoad;
 using AppScene.Kit;
 using Language;
+using Platform;
 using Scripts;
 using Scripts.AD;
 using UI.FixedScroll;
@@ -26,7 +27,7 @@ internal sealed class AddonPageBuilder(PageFrame frame)
     /// <summary>The page, its header's title (a card sets it to its addon's name) and the column everything under the header lies in.</summary>
     public sealed record Parts(AddonPage Page, TextLocalization Title, LinkedScrollRect Column);
 
-    public Parts Build(AdsRunner adsRunner, AddonLoader loader, SpriteLoader screenshots)
+    public Parts Build(AdsRunner adsRunner, AddonLoader loader, SpriteLoader screenshots, PlatformServices platform)
     {
         var kit = frame.Kit;
         var go = frame.Page("AddonPage", overlay: false);
@@ -149,6 +150,12 @@ internal sealed class AddonPageBuilder(PageFrame frame)
             var label = kit.Label(paragraph, string.Empty, 21, Theme.Text, TextAlignment.UpperLeft);
             label.Overflow = TextOverflow.Overflow;
             label.LineSpacing = 1.1f;
+
+            // Authors' links (a home page, a licence) are drawn as links and open in the browser.
+            label.LinkColor = Theme.Link;
+            label.UnderlineLinks = true;
+            label.RaycastTarget = true;
+            paragraph.AddComponent<LinkInText>().Platform = platform;
             return paragraph.AddComponent<TextLocalization>();
         };
         var keys = go.AddComponent<GalleryKeys>();
