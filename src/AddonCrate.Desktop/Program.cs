@@ -42,8 +42,10 @@ public static class Program
             Sandbox = checks?.Sandbox,
             Ads = checks?.Ads,
             ConfigureHost = checks is null ? null : checks.ConfigureHost,
-            Audio = audio,
+            Audio = checks is null ? audio : checks.Recording(audio),
             Particles = new HostParticleEffects(services.Particles, engine),
+            UrlOpener = checks?.UrlOpener,
+            CatalogueFile = checks?.CatalogueFile,
         };
 
         // A window test's trace follows every page from the loading page's first showing, so it gets the

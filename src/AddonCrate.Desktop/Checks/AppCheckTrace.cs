@@ -19,7 +19,8 @@ namespace Desktop.Checks;
 /// their close buttons, the banner, the download, the gallery, the side menu (its state, where its right
 /// edge is, its language picker and the picker's options), the addon page's column, the window's size, the
 /// sponsored cards' ads (each ad a card shows, with its headline's place) and the clicks the ad network
-/// logged on them (also one line each in native-clicks.txt), and the input that reached the engine.
+/// logged on them (also one line each in native-clicks.txt), the sound switch and the pointer's shape, the
+/// links of the addon's description, and the input that reached the engine.
 /// Each step is also photographed into snapshots/ (a page half-way through its animation, a settled
 /// page, the ads), and a test can ask for a picture by writing a name into snap-request.txt.
 /// Pictures are saved when their frame is drawn; their "snapshot" line follows one frame later.
@@ -67,6 +68,7 @@ public sealed class AppCheckTrace
     private int? _columnY;
     private AddonCrate.Engine.Layout.ScreenInfo _screen;
     private readonly Dictionary<NativeComponentsContainer, string> _nativeShown = [];
+    private PointerCursor _cursor;
 
     public AppCheckTrace(CatalogueApp app, HostTrace trace, FrameCaptures captures, string folder)
     {
@@ -106,6 +108,7 @@ public sealed class AppCheckTrace
             _trace.Write("native click " + line);
             File.AppendAllText(clicks, line + "\n");
         };
+        global::Audio.AudioMuteChanger.Instance.OnVolumeChange += muted => _trace.Write("mute " + muted);
         _engine.AddFrameHook(OnFrame);
     }
 
@@ -235,6 +238,12 @@ public sealed class AppCheckTrace
             _trace.Write("hover " + (hovered?.Path ?? "-"));
         }
 
+        if (_engine.Cursor != _cursor)
+        {
+            _cursor = _engine.Cursor;
+            _trace.Write("cursor " + _cursor);
+        }
+
         foreach (var key in Enum.GetValues<Key>())
         {
             if (input.GetKeyDown(key))
@@ -285,12 +294,48 @@ public sealed class AppCheckTrace
             _trace.Write($"dropdown {name}/{list.GameObject.Path[(top.GameObject.Path.Length + 1)..]} {Window(list.RectTransform.WorldRect.Center)}");
         }
 
+        var toggles = new List<Toggle>();
+        top.GameObject.GetComponentsInChildren(toggles);
+        foreach (var toggle in toggles)
+        {
+            _trace.Write($"toggle {name}/{toggle.GameObject.Path[(top.GameObject.Path.Length + 1)..]} {Window(toggle.RectTransform.WorldRect.Center)} {toggle.IsOn}");
+        }
+
         if (ReferenceEquals(top, _app.AddonPage))
         {
             _trace.Write("gallery-view " + Window(_app.AddonPage.fixedScrollRect.RectTransform.WorldRect.Center));
+            TraceLinks();
         }
 
         Snap("settled-" + name);
+    }
+
+    /// <summary>Each link of the description shown: "link ADDRESS x,y", the middle of its first character.</summary>
+    private void TraceLinks()
+    {
+        foreach (var paragraph in _app.AddonPage.existingDescriptions)
+        {
+            if (!paragraph.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var label = paragraph.Label;
+            var box = label.RectTransform.WorldRect;
+            for (var link = 0; link < label.LinkCount; link++)
+            {
+                for (var i = 0; i < label.CharacterCount; i++)
+                {
+                    var c = label.GetCharacterInfo(i);
+                    if (c.Link == link)
+                    {
+                        var middle = new Vector2(box.X + c.X + (c.Advance / 2), box.YMax - ((c.Top + c.Bottom) / 2));
+                        _trace.Write($"link {label.GetLinkId(link)} {Window(middle)}");
+                        break;
+                    }
+                }
+            }
+        }
     }
 
     private void TraceAds()
