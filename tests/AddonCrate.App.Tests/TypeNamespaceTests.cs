@@ -52,6 +52,17 @@ public sealed class TypeNamespaceTests
         { typeof(NativeComponentsContainer), "Scripts.AD.Native" },
         { typeof(NativeAdBoxColliderDisabler), "Scripts.AD.Native" },
         { typeof(BoxColliderSizeFitterToTransformSize), "Scripts.AD.Native" },
+        { typeof(global::Audio.AudioMuteChanger), "Audio" },
+        { typeof(global::Audio.AudioToggleButton), "Audio" },
+        { typeof(global::Audio.OnAudioMuteSpriteChanger), "Audio" },
+        { typeof(global::Audio.OnAudioMuteTextChanger), "Audio" },
+        { typeof(global::Audio.SoundPlayerOnTap), "Audio" },
+        { typeof(global::Particles.Particle), "Particles" },
+        { typeof(global::Particles.ParticlePool), "Particles" },
+        { typeof(global::Particles.SetParticlesOnTap), "Particles" },
+        { typeof(InAppReview), "Scripts" },
+        { typeof(LinkInText), "Scripts" },
+        { typeof(LinkOpener), "Scripts" },
     };
 
     [Theory]
