@@ -1,5 +1,6 @@
 using AddonCrate.Engine.Storage;
 using Platform.Audio;
+using Scripts;
 
 namespace Audio;
 
@@ -14,9 +15,7 @@ public sealed class AudioMuteChanger
     public const string IsMuteKey = "IsMute";
 
     private static readonly Lock Gate = new();
-    private static KeyValueStore? _store;
-    private static IAudioDevice? _device;
-    private static AudioMuteChanger? _instance;
+    private static readonly SingletonState<Setup> State = new();
 
     private readonly KeyValueStore _keyValueStore;
     private readonly IAudioDevice _audio;
@@ -39,17 +38,18 @@ public sealed class AudioMuteChanger
         {
             lock (Gate)
             {
-                if (_instance is null)
+                var state = State.Current;
+                if (state.Instance is null)
                 {
-                    if (_store is null || _device is null)
+                    if (state.Store is null || state.Device is null)
                     {
                         throw new InvalidOperationException("AudioMuteChanger.Use must be called at start-up, before the sound switch is read.");
                     }
 
-                    _instance = new AudioMuteChanger(_store, _device);
+                    state.Instance = new AudioMuteChanger(state.Store, state.Device);
                 }
 
-                return _instance;
+                return state.Instance;
             }
         }
     }
@@ -73,19 +73,32 @@ public sealed class AudioMuteChanger
     {
         lock (Gate)
         {
-            _store = store;
-            _device = device;
+            State.Current.Store = store;
+            State.Current.Device = device;
         }
     }
 
-    /// <summary>Forgets the instance so a test can start the process's sound state afresh.</summary>
+    /// <summary>Forgets the instance so a test can start the sound state afresh.</summary>
     internal static void ResetForTests()
     {
         lock (Gate)
         {
-            _instance = null;
-            _store = null;
-            _device = null;
+            var state = State.Current;
+            state.Instance = null;
+            state.Store = null;
+            state.Device = null;
         }
+    }
+
+    /// <summary>A sound state of the calling test's own (see <see cref="SingletonState{T}"/>), until disposed.</summary>
+    internal static IDisposable ScopeForTests() => State.Scope();
+
+    private sealed class Setup
+    {
+        public KeyValueStore? Store { get; set; }
+
+        public IAudioDevice? Device { get; set; }
+
+        public AudioMuteChanger? Instance { get; set; }
     }
 }

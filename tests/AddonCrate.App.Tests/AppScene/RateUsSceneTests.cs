@@ -1,10 +1,8 @@
 using AddonCrate.Engine.UI;
-using AppTests.UI.UIStates;
 using Language;
 
 namespace AppTests.AppScene;
 
-[Collection(PagesCollection.Name)]
 public sealed class RateUsSceneTests
 {
     [Fact]

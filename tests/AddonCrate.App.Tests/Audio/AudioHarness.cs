@@ -5,16 +5,18 @@ using AddonCrate.Engine.UI;
 using Audio;
 using Language;
 using Microsoft.Extensions.Logging.Abstractions;
+using AppTests.Scripts;
 using Platform.Audio;
 
 namespace AppTests.Audio;
 
 /// <summary>
-/// One engine with a fresh process language and sound switch over a settings file in a temporary folder
+/// One engine with a language and a sound switch of its own over a settings file in a temporary folder
 /// (or a given one, to play a restart), the sound played on a recording device.
 /// </summary>
 internal sealed class AudioHarness : IDisposable
 {
+    private readonly OwnSingletons _singletons = new();
     private readonly TempFolder? _ownFolder;
 
     public AudioHarness(string? folder = null, int? storedIsMute = null, LanguageCode device = LanguageCode.English)
@@ -31,8 +33,6 @@ internal sealed class AudioHarness : IDisposable
             new KeyValueStore(StorePath, NullLogger.Instance).SetInt(AudioMuteChanger.IsMuteKey, stored);
         }
 
-        NowLanguage.ResetForTests();
-        AudioMuteChanger.ResetForTests();
         Store = new KeyValueStore(StorePath, NullLogger.Instance);
         NowLanguage.Use(Store, () => device);
         AudioMuteChanger.Use(Store, Audio);
@@ -108,8 +108,7 @@ internal sealed class AudioHarness : IDisposable
 
     public void Dispose()
     {
-        NowLanguage.ResetForTests();
-        AudioMuteChanger.ResetForTests();
+        _singletons.Dispose();
         _ownFolder?.Dispose();
     }
 

@@ -1,9 +1,7 @@
-using AppTests.UI.UIStates;
 using Audio;
 
 namespace AppTests.Audio;
 
-[Collection(PagesCollection.Name)]
 public sealed class AudioMuteChangerTests
 {
     public static TheoryData<int?, bool, int> FirstUse => new()
@@ -60,7 +58,7 @@ public sealed class AudioMuteChangerTests
     [Fact]
     public void Reading_before_start_up_configured_it_says_so()
     {
-        AudioMuteChanger.ResetForTests();
+        using var own = new AppTests.Scripts.OwnSingletons();
         var error = Assert.Throws<InvalidOperationException>(() => AudioMuteChanger.Instance);
         Assert.Contains("AudioMuteChanger.Use", error.Message, StringComparison.Ordinal);
     }

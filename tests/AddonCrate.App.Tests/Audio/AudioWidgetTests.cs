@@ -1,11 +1,9 @@
 using System.Numerics;
-using AppTests.UI.UIStates;
 using Audio;
 using Language;
 
 namespace AppTests.Audio;
 
-[Collection(PagesCollection.Name)]
 public sealed class AudioWidgetTests
 {
     private static readonly Vector2 First = new(200, 200);
