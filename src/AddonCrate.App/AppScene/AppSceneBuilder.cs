@@ -194,8 +194,8 @@ public sealed class AppSceneBuilder
 
         _catalogue = new CataloguePageBuilder(_frame).Build(catalogue.Addons);
         var controls = new SoundAndRatingBuilder(_frame, _feedback);
-        (_soundToggle, _rateUs) = controls.InCatalogueHeader(
-            _catalogue.Page.GameObject.Find("Header")!, new SpriteLoader(Path.Join(_options.ContentFolder, SoundAndRatingBuilder.PicturesFolder), _log), platform, _settings, _options.StorePage);
+        (_soundToggle, _rateUs) = controls.InSideMenu(
+            new SideMenuBuilder(_frame), _catalogue.Menu.Items, new SpriteLoader(Path.Join(_options.ContentFolder, SoundAndRatingBuilder.PicturesFolder), _log), platform, _settings, _options.StorePage);
         UnderTheLoadingPage(_catalogue.Page);
     }
 

@@ -98,6 +98,7 @@ public sealed class AppCheckTrace
             if (progress >= 1)
             {
                 _trace.Write("picker " + Window(app.LanguagePicker.RectTransform.WorldRect.Center));
+                TraceToggles(app.CataloguePage.GameObject, app.SideMenu.GameObject); // its rows, now that they are in view
             }
         };
         _screen = _engine.Screen;
@@ -294,12 +295,7 @@ public sealed class AppCheckTrace
             _trace.Write($"dropdown {name}/{list.GameObject.Path[(top.GameObject.Path.Length + 1)..]} {Window(list.RectTransform.WorldRect.Center)}");
         }
 
-        var toggles = new List<Toggle>();
-        top.GameObject.GetComponentsInChildren(toggles);
-        foreach (var toggle in toggles)
-        {
-            _trace.Write($"toggle {name}/{toggle.GameObject.Path[(top.GameObject.Path.Length + 1)..]} {Window(toggle.RectTransform.WorldRect.Center)} {toggle.IsOn}");
-        }
+        TraceToggles(top.GameObject, top.GameObject);
 
         if (ReferenceEquals(top, _app.AddonPage))
         {
@@ -308,6 +304,17 @@ public sealed class AppCheckTrace
         }
 
         Snap("settled-" + name);
+    }
+
+    /// <summary>Each toggle under <paramref name="under"/>: "toggle PAGE/PATH x,y on-state".</summary>
+    private void TraceToggles(GameObject page, GameObject under)
+    {
+        var toggles = new List<Toggle>();
+        under.GetComponentsInChildren(toggles);
+        foreach (var toggle in toggles)
+        {
+            _trace.Write($"toggle {page.Name}/{toggle.GameObject.Path[(page.Path.Length + 1)..]} {Window(toggle.RectTransform.WorldRect.Center)} {toggle.IsOn}");
+        }
     }
 
     /// <summary>Each link of the description shown: "link ADDRESS x,y", the middle of its first character.</summary>

@@ -13,7 +13,14 @@ namespace DesktopTests.EndToEnd;
 [Collection(XDisplayCollection.Name)]
 public sealed class SoundAndLinksWindowTests(ITestOutputHelper output) : IDisposable
 {
-    private const string SoundToggle = "CataloguePage/Header/Sound";
+    private const string SoundToggle = "CataloguePage/SideMenu/Face/Items/Sound/Control";
+    private const string MenuButton = "CataloguePage/Header/Menu";
+
+    /// <summary>Right of the open side menu, on the dim over the catalogue (a tap there closes the menu).</summary>
+    private static readonly (int X, int Y) Quiet = (900, 420);
+
+    /// <summary>The app's name in the header: no control there.</summary>
+    private static readonly (int X, int Y) Name = (250, 40);
 
     private readonly TempFolder _dir = new();
 
@@ -27,18 +34,17 @@ public sealed class SoundAndLinksWindowTests(ITestOutputHelper output) : IDispos
         {
             await app.WaitForWindow();
             await app.Next("settled CataloguePage");
-            var toggle = await Toggle(app, isOn: false);
-            var empty = (X: toggle.X - 360, toggle.Y); // the header's subtitle: no control there
+            var menu = await app.Button(MenuButton);
+            await app.Click(Name);
+            Assert.Equal(["tap 1"], await app.WaitForLines(sounds, "the first tap"));
 
-            await app.Click(empty);
-            Assert.Equal("tap 1", (await app.WaitForLines(sounds, "the first tap")).Last());
-
+            var toggle = await OpenMenu(app, menu, isOn: false);
             await app.Click(toggle);
             await app.Next("mute True");
-            await app.Click(empty);
-            await Poll.Until(() => File.ReadAllLines(sounds).Length >= 4, "the tap after the toggle", AppWindow.Timeout);
+            await app.Click(Quiet); // on the dim beside the menu, which closes it
+            await Poll.Until(() => File.ReadAllLines(sounds).Length >= 5, "the tap after the toggle", AppWindow.Timeout);
             // The toggle's press still sounds; its click switches sound off, so its own click sound and the next tap are silent.
-            Assert.Equal(["tap 1", "tap 1", "toggle 0", "tap 0"], File.ReadAllLines(sounds));
+            Assert.Equal(["tap 1", "tap 1", "tap 1", "toggle 0", "tap 0"], File.ReadAllLines(sounds));
             await app.SnapNow("muted");
             app.Host.Terminate();
             app.Host.WaitForExit(HostProcess.DefaultTimeout);
@@ -49,14 +55,13 @@ public sealed class SoundAndLinksWindowTests(ITestOutputHelper output) : IDispos
         using var again = new AppWindow(_dir, SandboxJson.Quick(interstitialFill: 0), output, "sound-second-run");
         await again.WaitForWindow();
         await again.Next("settled CataloguePage");
-        var toggleAgain = await Toggle(again, isOn: true);
-        var emptyAgain = (X: toggleAgain.X - 360, toggleAgain.Y);
-        await again.Click(emptyAgain);
+        var toggleAgain = await OpenMenu(again, await again.Button(MenuButton), isOn: true);
         Assert.Equal(["tap 0"], await again.WaitForLines(sounds, "a tap after the restart"));
+        await again.SnapNow("muted-after-restart");
 
         await again.Click(toggleAgain);
         await again.Next("mute False");
-        await again.Click(emptyAgain);
+        await again.Click(Quiet);
         await Poll.Until(() => File.ReadAllLines(sounds).Length >= 4, "the tap after switching sound on", AppWindow.Timeout);
         Assert.Equal(["tap 0", "tap 0", "toggle 1", "tap 1"], File.ReadAllLines(sounds));
     }
@@ -102,6 +107,14 @@ public sealed class SoundAndLinksWindowTests(ITestOutputHelper output) : IDispos
             () => app.Host.StandardError.Split('\n').Any(l => l.Contains("not opened, only http and https", StringComparison.Ordinal) && l.Contains(local, StringComparison.Ordinal)),
             "the file link logged and left",
             AppWindow.Timeout);
+    }
+
+    /// <summary>Opens the side menu with its button and waits until it is all in view; where its sound toggle is.</summary>
+    private static async Task<(int X, int Y)> OpenMenu(AppWindow app, (int X, int Y) menuButton, bool isOn)
+    {
+        await app.Click(menuButton);
+        await app.Next(l => l.StartsWith("picker ", StringComparison.Ordinal), "the side menu open");
+        return await Toggle(app, isOn);
     }
 
     private static async Task<(int X, int Y)> Toggle(AppWindow app, bool isOn)

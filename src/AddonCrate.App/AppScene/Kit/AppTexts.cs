@@ -72,6 +72,12 @@ public static class AppTexts
         "Drag or use ← → to browse", "Листайте мышью или клавишами ← →", "Geser atau pakai ← → untuk melihat",
         "Arraste ou use ← → para navegar", "Arrastra o usa ← → para navegar");
 
+    /// <summary>The side menu's row of the sound switch.</summary>
+    public static List<LocalizedString> SoundCaption() => Five("Sound", "Звук", "Suara", "Som", "Sonido");
+
+    /// <summary>The side menu's row of the rate-us button.</summary>
+    public static List<LocalizedString> RateUsCaption() => Five("Like AddonCrate?", "Нравится AddonCrate?", "Suka AddonCrate?", "Gosta do AddonCrate?", "¿Te gusta AddonCrate?");
+
     public static List<LocalizedString> SoundOn() => Five("Sound on", "Звук вкл.", "Suara aktif", "Som ligado", "Sonido activado");
 
     public static List<LocalizedString> SoundOff() => Five("Sound off", "Звук выкл.", "Suara mati", "Som desligado", "Sonido apagado");

@@ -196,20 +196,12 @@ public static class Sizes
         public const float ButtonWidth = 250;
     }
 
-    /// <summary>The sound switch and the rate-us button.</summary>
+    /// <summary>The sound switch and the rate-us button, rows of the side menu.</summary>
     public static class SoundAndRating
     {
-        public const float ToggleWidth = 178;
-        public const float RateWidth = 210;
-        public const float Height = 52;
-        public const float Gap = 12;
+        public const float Height = SideMenu.PickerHeight;
 
         /// <summary>The speaker picture's side, inside the toggle's face.</summary>
         public const float Icon = 36;
-
-        /// <summary>In the catalogue's header, at its right end.</summary>
-        public const float ToggleRight = 24;
-        public const float RateRight = ToggleRight + ToggleWidth + Gap;
-        public const float SubtitleRight = RateRight + RateWidth + Gap;
     }
 }

@@ -14,28 +14,19 @@ namespace AppScene.Pages;
 
 /// <summary>
 /// The sound switch (a stone block with the speaker picture and the state in words, clicking as it
-/// switches) and the rate-us button, each made into an object its owner has placed.
+/// switches) and the rate-us button, each made into an object its owner has placed: rows of the side menu.
 /// </summary>
 internal sealed class SoundAndRatingBuilder(PageFrame frame, TapFeedbackBuilder.Parts feedback)
 {
     /// <summary>The built-in content's folder of interface pictures.</summary>
     public const string PicturesFolder = "ui";
 
-    /// <summary>
-    /// Both in the catalogue's header, right of the subtitle and left of the language picker; the subtitle
-    /// gives them the room.
-    /// </summary>
-    public (Toggle Sound, InAppReview RateUs) InCatalogueHeader(GameObject header, SpriteLoader pictures, PlatformServices platform, KeyValueStore settings, string? storePage)
+    /// <summary>Both as rows of the side menu, under the language picker.</summary>
+    public (Toggle Sound, InAppReview RateUs) InSideMenu(SideMenuBuilder menu, GameObject items, SpriteLoader pictures, PlatformServices platform, KeyValueStore settings, string? storePage)
     {
-        var right = new Vector2(1, 0.5f);
         var height = Sizes.SoundAndRating.Height;
-        var sound = SoundToggle(header.AddChild("Sound").At(right, new Vector2(-Sizes.SoundAndRating.ToggleRight, Sizes.Header.Raise), new Vector2(Sizes.SoundAndRating.ToggleWidth, height), right), pictures);
-        var rateUs = RateUs(header.AddChild("RateUs").At(right, new Vector2(-Sizes.SoundAndRating.RateRight, Sizes.Header.Raise), new Vector2(Sizes.SoundAndRating.RateWidth, height), right), platform, settings, storePage);
-        if (header.Find("Subtitle") is { } subtitle)
-        {
-            subtitle.RectTransform.OffsetMax = new Vector2(-Sizes.SoundAndRating.SubtitleRight, subtitle.RectTransform.OffsetMax.Y);
-        }
-
+        var sound = SoundToggle(menu.Row(items, "Sound", AppTexts.SoundCaption(), height), pictures);
+        var rateUs = RateUs(menu.Row(items, "RateUs", AppTexts.RateUsCaption(), height), platform, settings, storePage);
         return (sound, rateUs);
     }
 
@@ -52,7 +43,7 @@ internal sealed class SoundAndRatingBuilder(PageFrame frame, TapFeedbackBuilder.
         picture.volumeOn = pictures.TryLoad("sound-on.png");
         picture.volumeOff = pictures.TryLoad("sound-off.png");
         var state = face.AddChild("State").Span(Vector2.Zero, Vector2.One, new Vector2(16 + Sizes.SoundAndRating.Icon, 2), new Vector2(-8, 0));
-        kit.LocalizedLabel(state, AppTexts.SoundOn(), 19, Theme.Text, TextAlignment.MiddleLeft, bold: true);
+        kit.LocalizedLabel(state, AppTexts.SoundOn(), 21, Theme.Text, TextAlignment.MiddleLeft, bold: true);
         var words = state.AddComponent<OnAudioMuteTextChanger>();
         words.volumeOn = AppTexts.SoundOn();
         words.volumeOff = AppTexts.SoundOff();
@@ -70,7 +61,7 @@ internal sealed class SoundAndRatingBuilder(PageFrame frame, TapFeedbackBuilder.
     public InAppReview RateUs(GameObject go, PlatformServices platform, KeyValueStore settings, string? storePage)
     {
         go.SetActive(false);
-        var button = frame.Kit.Button(go, BlockStyle.Plank, AppTexts.RateUs(), 19);
+        var button = frame.Kit.Button(go, BlockStyle.Plank, AppTexts.RateUs(), 21);
         var review = go.AddComponent<InAppReview>();
         review.Platform = platform;
         review.Settings = settings;
