@@ -11,7 +11,9 @@ namespace AddonCrate.Engine.Text;
 /// whole pixels rounded at each size, so one size's widths cannot be scaled from another's: each size is
 /// measured on its own. The greedy line breaking over pieces places every piece where the per-character
 /// breaking of <see cref="TextLayout"/> would; the one case it cannot tell cheaply (a lone dash that would
-/// start a line, where that dash stops being a break point) is handed to a real layout.
+/// start a line, where that dash stops being a break point) is handed to a real layout. It judges the
+/// greedy breaking: a balanced layout (<see cref="TextLayoutSettings.Balance"/>) keeps its line count and
+/// its height, so what fits greedily fits balanced.
 /// </para>
 /// </summary>
 public sealed class TextFitter
@@ -330,9 +332,7 @@ public sealed class TextFitter
                 continue;
             }
 
-            var c = chars[i];
-            var breakAfter = c == ' ' || (TextLayout.IsDash(c) && i > paragraphStart && chars[i - 1] != ' ');
-            if (breakAfter && (i + 1 == n || chars[i + 1] != ' '))
+            if (LineBreaks.MayBreakAfter(chars, i, paragraphStart) && (i + 1 == n || chars[i + 1] != ' '))
             {
                 AddPiece(pieceStart, i + 1, chars);
                 pieceStart = i + 1;

@@ -2,8 +2,8 @@ namespace AddonCrate.Engine.Text;
 
 /// <summary>
 /// Lays a <see cref="RichText"/> out in a box: advances from the shipped font's real metrics, greedy
-/// word wrap (after spaces and hyphens; a word longer than the line is cut between characters),
-/// hard line breaks, line spacing, alignment and truncation, then cuts each line into runs of one
+/// word wrap at the break points of <see cref="LineBreaks"/> (a word longer than the line is cut between
+/// characters), optionally balanced (<see cref="TextLayoutSettings.Balance"/>), hard line breaks, line spacing, alignment and truncation, then cuts each line into runs of one
 /// face, size and colour. Buffers are reused, so laying the same label out again allocates nothing
 /// once they have grown; run strings are made only when a run is first drawn.
 /// </summary>
@@ -128,7 +128,10 @@ public sealed class TextLayout
         }
     }
 
-    /// <summary>Whether the line may break after this character (a space, or a dash that follows a letter).</summary>
+    /// <summary>Paragraphs of up to this many lines are balanced whole; longer ones only lose a lone last word.</summary>
+    public const int MaxBalancedLines = 4;
+
+    /// <summary>The dashes a line may break after (see <see cref="LineBreaks"/>).</summary>
     internal static bool IsDash(char c) => c is '-' or '\u2013' or '\u2014';
 
     private void BreakLines(ReadOnlySpan<char> chars, in TextLayoutSettings settings)
@@ -138,51 +141,19 @@ public sealed class TextLayout
         var wrap = settings.WordWrap && float.IsFinite(settings.Width);
         var limit = settings.Width + 0.01f; // tolerate float noise from the caller's arithmetic
         var n = chars.Length;
-        var lineStart = 0;
-        var pen = 0f;
-        var lastBreak = -1;       // index of the last character after which the line may break
-        var penAfterBreak = 0f;
-        for (var i = 0; i < n; i++)
+        var start = 0;
+        while (true)
         {
-            var c = chars[i];
-            if (c == '\n')
+            var newline = chars[start..].IndexOf('\n');
+            var end = newline < 0 ? n : start + newline;
+            BreakParagraph(chars, start, end, wrap, limit, settings.Balance);
+            if (newline < 0)
             {
-                AddLine(lineStart, i, chars);
-                lineStart = i + 1;
-                pen = 0;
-                lastBreak = -1;
-                continue;
+                break;
             }
 
-            var adv = _advance[i];
-            if (wrap && c != ' ' && pen + adv > limit && i > lineStart)
-            {
-                if (lastBreak >= lineStart)
-                {
-                    AddLine(lineStart, lastBreak + 1, chars);
-                    lineStart = lastBreak + 1;
-                    pen -= penAfterBreak;
-                }
-                else if (!char.IsLowSurrogate(c))
-                {
-                    AddLine(lineStart, i, chars);
-                    BrokeInsideWord = true;
-                    lineStart = i;
-                    pen = 0;
-                }
-
-                lastBreak = -1;
-            }
-
-            pen += adv;
-            if (c == ' ' || (IsDash(c) && i > lineStart && chars[i - 1] != ' '))
-            {
-                lastBreak = i;
-                penAfterBreak = pen;
-            }
+            start = end + 1;
         }
-
-        AddLine(lineStart, n, chars);
 
         // Pen positions restart at each line; recompute them from the line's first character.
         for (var l = 0; l < LineCount; l++)
@@ -196,13 +167,200 @@ public sealed class TextLayout
                 _line[i] = l;
             }
 
-            var end = line.FirstCharacter + line.CharacterCount;
-            if (end < n && chars[end] == '\n')
+            var lineEnd = line.FirstCharacter + line.CharacterCount;
+            if (lineEnd < n && chars[lineEnd] == '\n')
             {
-                _x[end] = p;
-                _line[end] = l;
+                _x[lineEnd] = p;
+                _line[lineEnd] = l;
             }
         }
+    }
+
+    /// <summary>
+    /// Breaks one paragraph (the characters between hard breaks) into lines, greedily; then, when asked to
+    /// balance, a paragraph of a few lines takes the narrowest width that keeps its line count (so no line
+    /// is left with a word or two under full ones), and a last line holding a single word takes the word
+    /// before it along when the two fit. Balancing never adds a line, cuts a word or makes it taller.
+    /// </summary>
+    private void BreakParagraph(ReadOnlySpan<char> chars, int start, int end, bool wrap, float limit, bool balance)
+    {
+        var first = LineCount;
+        if (BreakGreedily(chars, start, end, wrap, limit))
+        {
+            BrokeInsideWord = true;
+            return;
+        }
+
+        var lines = LineCount - first;
+        if (!balance || !wrap || lines < 2)
+        {
+            return;
+        }
+
+        if (lines <= MaxBalancedLines)
+        {
+            Balance(chars, first, start, end, limit);
+        }
+
+        KeepLastWordCompany(chars, end, limit);
+    }
+
+    /// <summary>Breaks the paragraph again at the narrowest width (to half a pixel) that gives as many lines, no higher.</summary>
+    private void Balance(ReadOnlySpan<char> chars, int first, int start, int end, float limit)
+    {
+        var lines = LineCount - first;
+        var height = LinesHeight(first);
+        var lo = 0f;
+        var hi = limit;
+        for (var step = 0; step < 16 && hi - lo > 0.5f; step++)
+        {
+            var mid = (lo + hi) / 2;
+            LineCount = first;
+            if (!BreakGreedily(chars, start, end, wrap: true, mid) && LineCount - first == lines && LinesHeight(first) <= height)
+            {
+                hi = mid;
+            }
+            else
+            {
+                lo = mid;
+            }
+        }
+
+        LineCount = first;
+        BreakGreedily(chars, start, end, wrap: true, hi);
+    }
+
+    /// <summary>A last line of one word takes the last word of the line above when both fit the width and it gets no higher.</summary>
+    private void KeepLastWordCompany(ReadOnlySpan<char> chars, int end, float limit)
+    {
+        var last = _lines[LineCount - 1];
+        var above = _lines[LineCount - 2];
+        if (!IsOneWord(chars, in last))
+        {
+            return;
+        }
+
+        var start = above.FirstCharacter;
+        var words = TrimmedEnd(chars, in above);
+        var cut = -1;
+        for (var i = start; i < words - 1; i++)
+        {
+            if (LineBreaks.MayBreakAfter(chars, i, start))
+            {
+                cut = i + 1;
+            }
+        }
+
+        if (cut < 0)
+        {
+            return; // the line above is one word too
+        }
+
+        var pen = 0f;
+        var width = 0f;
+        for (var i = cut; i < end; i++)
+        {
+            pen += _advance[i];
+            if (chars[i] != ' ')
+            {
+                width = pen;
+            }
+        }
+
+        if (width > limit)
+        {
+            return;
+        }
+
+        LineCount -= 2;
+        AddLine(start, cut, chars);
+        AddLine(cut, end, chars);
+        if (LinesHeight(LineCount - 2) > above.Height + last.Height)
+        {
+            _lines[LineCount - 2] = above;
+            _lines[LineCount - 1] = last;
+        }
+    }
+
+    /// <summary>Adds the lines of <paramref name="start"/>..<paramref name="end"/> broken at the last break point that fits; true when a word had to be cut.</summary>
+    private bool BreakGreedily(ReadOnlySpan<char> chars, int start, int end, bool wrap, float limit)
+    {
+        var cut = false;
+        var lineStart = start;
+        var pen = 0f;
+        var lastBreak = -1;       // index of the last character after which the line may break
+        var penAfterBreak = 0f;
+        for (var i = start; i < end; i++)
+        {
+            var c = chars[i];
+            var adv = _advance[i];
+            if (wrap && c != ' ' && pen + adv > limit && i > lineStart)
+            {
+                if (lastBreak >= lineStart)
+                {
+                    AddLine(lineStart, lastBreak + 1, chars);
+                    lineStart = lastBreak + 1;
+                    pen -= penAfterBreak;
+                }
+                else if (!char.IsLowSurrogate(c))
+                {
+                    AddLine(lineStart, i, chars);
+                    cut = true;
+                    lineStart = i;
+                    pen = 0;
+                }
+
+                lastBreak = -1;
+            }
+
+            pen += adv;
+            if (LineBreaks.MayBreakAfter(chars, i, lineStart))
+            {
+                lastBreak = i;
+                penAfterBreak = pen;
+            }
+        }
+
+        AddLine(lineStart, end, chars);
+        return cut;
+    }
+
+    /// <summary>Whether the line holds no break point before its trailing spaces: one word.</summary>
+    private static bool IsOneWord(ReadOnlySpan<char> chars, in TextLineInfo line)
+    {
+        var end = TrimmedEnd(chars, in line);
+        for (var i = line.FirstCharacter; i < end - 1; i++)
+        {
+            if (LineBreaks.MayBreakAfter(chars, i, line.FirstCharacter))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Where the line's trailing spaces begin.</summary>
+    private static int TrimmedEnd(ReadOnlySpan<char> chars, in TextLineInfo line)
+    {
+        var end = line.FirstCharacter + line.CharacterCount;
+        while (end > line.FirstCharacter && chars[end - 1] == ' ')
+        {
+            end--;
+        }
+
+        return end;
+    }
+
+    private float LinesHeight(int from)
+    {
+        var h = 0f;
+        for (var l = from; l < LineCount; l++)
+        {
+            h += _lines[l].Height;
+        }
+
+        return h;
     }
 
     private void AddLine(int start, int end, ReadOnlySpan<char> chars)

@@ -27,6 +27,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
     private float _fontSizeMax = 72f;
     private TextAlignment _alignment;
     private bool _wordWrap = true;
+    private bool _balanceLines = true;
     private TextOverflow _overflow;
     private float _lineSpacing = 1f;
 
@@ -77,6 +78,9 @@ public sealed class TextLabel : Graphic, ILayoutElement
     public TextAlignment Alignment { get => _alignment; set => Set(ref _alignment, value); }
 
     public bool WordWrap { get => _wordWrap; set => Set(ref _wordWrap, value); }
+
+    /// <summary>Evens out the lines of a short wrapped text, so none is left holding a word when a better break exists.</summary>
+    public bool BalanceLines { get => _balanceLines; set => Set(ref _balanceLines, value); }
 
     public TextOverflow Overflow { get => _overflow; set => Set(ref _overflow, value); }
 
@@ -338,7 +342,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
     }
 
     private TextLayoutSettings Settings(FontFamily family, float sizePx, float width, float height) =>
-        new(family, sizePx, width, height, _wordWrap, _alignment, _lineSpacing, _overflow, _fontStyle);
+        new(family, sizePx, width, height, _wordWrap, _alignment, _lineSpacing, _overflow, _fontStyle, _balanceLines);
 
     private FontFamily Family() => _font ?? Engine.Fonts.Default;
 

@@ -18,7 +18,7 @@ public sealed class TextFitterTests
     };
 
     // Texts where breaking is delicate: dashes in every position, runs of spaces, empty lines, a pair of
-    // UTF-16 halves, a word longer than most boxes, and nothing at all.
+    // UTF-16 halves, a word longer than most boxes, number ranges, no-break glue, and nothing at all.
     public static TheoryData<string> Awkward => new()
     {
         "a--b c---d well-known -dash e - f",
@@ -31,6 +31,8 @@ public sealed class TextFitterTests
         "Supercalifragilisticexpialidocious words here",
         "<size=40>big</size> small <size=8>tiny</size>\n<b>bold</b> line",
         "-lead a-\n-b",
+        "Bedrock 1.20.80 – 1.21.50, 1.20–1.21 and 5 -6 or 7-  8 but a – b",
+        "no\u00A0break –\u00A0here, x\u2060-y -\u00A0z 1 \u2013",
     };
 
     [Theory]
