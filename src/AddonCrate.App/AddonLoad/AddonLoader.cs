@@ -64,6 +64,9 @@ public sealed class AddonLoader : Component
     /// <summary>The current load's bytes so far and its length when known (0 and null before any load).</summary>
     public (long Done, long? Total) LoadedBytes => _addonLoaderOnDevice?.LoadedBytes ?? (0, null);
 
+    /// <summary>While <see cref="OnModLoadEnd"/> is raised: whether the body arrived but was not the file (its handlers may tell it apart from other unknown errors).</summary>
+    public bool EndingArrivedDamaged => _endingArrivedDamaged;
+
     /// <summary>The loader's own fetcher (for tests and tools that look at the abort mark).</summary>
     internal AddonLoaderOnDevice OnDevice => _addonLoaderOnDevice;
 

@@ -1,9 +1,11 @@
 using AddonCrate.Engine.Drawing;
 using AddonCrate.Engine.Input;
 using AddonCrate.Engine.UI;
+using AddonLoad;
 using AppScene.Kit;
 using AppTests.AddonLoad;
 using Language;
+using Platform.Downloads;
 
 namespace AppTests.AppScene;
 
@@ -97,6 +99,53 @@ public sealed class SceneLookTests : IClassFixture<LoopbackServer>
         await h.FramesUntil(() => h.LoadEvents.Count == 4, "the second load to end");
         Assert.Equal("end:Success", h.LoadEvents[3]);
         Assert.False(failed.ActiveSelf);
+    }
+
+    public static TheoryData<LanguageCode, string, string> FailureStatuses => new()
+    {
+        { LanguageCode.English, "refused", "Download failed: the server could not be reached." },
+        { LanguageCode.Russian, "refused", "Скачать не удалось: сервер недоступен." },
+        { LanguageCode.Indonesian, "refused", "Unduhan gagal: server tidak dapat dijangkau." },
+        { LanguageCode.Portuguese, "damaged", "O download falhou: o arquivo chegou danificado." },
+        { LanguageCode.Spanish, "damaged", "La descarga falló: el archivo llegó dañado." },
+        { LanguageCode.English, "damaged", "Download failed: the file arrived damaged." },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailureStatuses))]
+    public async Task After_a_failure_the_status_says_what_happened_and_the_open_button_is_grey(LanguageCode language, string cause, string status)
+    {
+        using var h = new SceneHarness(s => s with { Interstitial = s.Interstitial with { FillProbability = 0 }, Secondary = s.Secondary with { Interstitial = s.Secondary.Interstitial with { FillProbability = 0 } } });
+        h.RunFor(7.5);
+        NowLanguage.Instance.Language = language;
+        var loader = h.App.Loader;
+        var page = h.App.OpenModPage;
+        var open = page.openAddonButton.GameObject;
+        loader.IsLoadFromServer = true;
+        loader.ServerPathToMod = cause == "refused"
+            ? $"http://127.0.0.1:{LoopbackServer.RefusedPort()}/files/fine.mcaddon"
+            : _server.BaseUrl + "/files/fine.mcaddon";
+        loader.ExpectedFile = cause == "damaged" ? new FileCheck(LoopbackServer.Payload.Length, new string('0', 64)) : null;
+        h.App.AdsRunner.ShowInterAdWithRewardAction();
+        await h.FramesUntil(() => h.LoadEvents.Count == 2, "the failed load to end");
+        h.Frame();
+
+        Assert.Equal(status, page.textResultModLoad.GetComponent<TextLabel>()!.Text);
+        var failed = ButtonLook(h, open);
+        Assert.All(failed, c => Assert.True(Saturation(c) < 0.2f, $"a disabled button draws {c}, a colour of its own"));
+
+        // The same button once a download succeeds: coloured again, and clearly brighter than the grey one.
+        loader.ExpectedFile = null;
+        loader.ServerPathToMod = _server.BaseUrl + "/files/fine.mcaddon";
+        loader.AddonLoad();
+        await h.FramesUntil(() => h.LoadEvents.Count == 4, "the second load to end");
+        h.Frame();
+        Assert.Equal("end:Success", h.LoadEvents[3]);
+        Assert.NotEqual(status, page.textResultModLoad.GetComponent<TextLabel>()!.Text);
+        var working = ButtonLook(h, open);
+        Assert.True(Saturation(working[0]) > 0.4f, $"the usable button's face is {working[0]}");
+        Assert.True(Luminance(working[^1]) > Luminance(failed[^1]) + 0.25f, $"captions: {working[^1]} usable, {failed[^1]} disabled");
+        Assert.Empty(h.Unhandled);
     }
 
     [Fact]
@@ -232,4 +281,21 @@ public sealed class SceneLookTests : IClassFixture<LoopbackServer>
 
         return root;
     }
+
+    /// <summary>The colours a button's face, light strip, dark strip and caption are drawn in this frame, in that order.</summary>
+    private static List<Color> ButtonLook(SceneHarness h, AddonCrate.Engine.Scene.GameObject button)
+    {
+        var face = button.Find("Face")!;
+        Graphic[] parts = [face.GetComponent<Image>()!, face.Find("Light")!.GetComponent<Image>()!, face.Find("Dark")!.GetComponent<Image>()!, face.Find("Caption")!.GetComponent<TextLabel>()!];
+        return parts.Select(p => h.Engine.DrawList.Commands.ToArray().Last(c => ReferenceEquals(c.Source, p)).Color).ToList();
+    }
+
+    private static float Saturation(Color c)
+    {
+        var max = MathF.Max(c.R, MathF.Max(c.G, c.B));
+        var min = MathF.Min(c.R, MathF.Min(c.G, c.B));
+        return max <= 0 ? 0 : (max - min) / max;
+    }
+
+    private static float Luminance(Color c) => (0.2126f * c.R) + (0.7152f * c.G) + (0.0722f * c.B);
 }

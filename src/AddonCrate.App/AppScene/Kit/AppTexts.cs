@@ -1,3 +1,4 @@
+using AddonLoad;
 using EditorScripts.AddonPageScripts;
 using Language;
 using Search;
@@ -62,6 +63,41 @@ public static class AppTexts
     public static List<LocalizedString> Cancel() => Five("Cancel", "Отмена", "Batal", "Cancelar", "Cancelar");
 
     public static List<LocalizedString> TryAgain() => Five("Try again", "Попробовать снова", "Coba lagi", "Tentar novamente", "Intentar de nuevo");
+
+    /// <summary>The download page's status line after a failed download: what happened, in a few words.</summary>
+    public static List<LocalizedString> DownloadFailedStatus(AddonLoadResult result, bool damaged) => result switch
+    {
+        AddonLoadResult.ConnectionError => Five(
+            "Download failed: the server could not be reached.",
+            "Скачать не удалось: сервер недоступен.",
+            "Unduhan gagal: server tidak dapat dijangkau.",
+            "O download falhou: não foi possível acessar o servidor.",
+            "La descarga falló: no se pudo conectar con el servidor."),
+        AddonLoadResult.DiskIsFull => Five(
+            "Download failed: there is not enough free disk space.",
+            "Скачать не удалось: на диске не хватает места.",
+            "Unduhan gagal: ruang disk tidak cukup.",
+            "O download falhou: não há espaço livre suficiente no disco.",
+            "La descarga falló: no hay suficiente espacio libre en el disco."),
+        AddonLoadResult.NoAccess => Five(
+            "Download failed: the storage folder could not be written to.",
+            "Скачать не удалось: нет доступа к папке для хранения.",
+            "Unduhan gagal: folder penyimpanan tidak dapat ditulisi.",
+            "O download falhou: sem acesso à pasta de armazenamento.",
+            "La descarga falló: no hay acceso a la carpeta de almacenamiento."),
+        AddonLoadResult.UnknownError when damaged => Five(
+            "Download failed: the file arrived damaged.",
+            "Скачать не удалось: файл пришёл повреждённым.",
+            "Unduhan gagal: file yang diterima rusak.",
+            "O download falhou: o arquivo chegou danificado.",
+            "La descarga falló: el archivo llegó dañado."),
+        _ => Five(
+            "Download failed: something went wrong.",
+            "Скачать не удалось: что-то пошло не так.",
+            "Unduhan gagal: terjadi kesalahan.",
+            "O download falhou: algo deu errado.",
+            "La descarga falló: algo salió mal."),
+    };
 
     public static List<LocalizedString> Open() => Five("Open in Minecraft", "Открыть в Minecraft", "Buka di Minecraft", "Abrir no Minecraft", "Abrir en Minecraft");
 

@@ -14,4 +14,7 @@ public readonly record struct BlockStyle(Color Face, Color Light, Color Dark)
     public static BlockStyle Clay => new(Theme.Clay, Theme.ClayLight, Theme.ClayDark);
 
     public static BlockStyle Panel => new(Theme.Panel, Theme.PlankDark, Theme.Edge);
+
+    /// <summary>A control that cannot be used now: flat, grey and sunk into the page.</summary>
+    public static BlockStyle Disabled => new(Theme.DisabledFace, Theme.DisabledLight, Theme.DisabledDark);
 }

@@ -36,6 +36,12 @@ public static class Theme
     /// <summary>Links in texts: a light sky blue that reads on the dark panels.</summary>
     public static readonly Color Link = Color.FromHex("#8CC8FF");
 
+    /// <summary>A block that cannot be used: grey, darker than stone, and its caption faded towards it.</summary>
+    public static readonly Color DisabledFace = Color.FromHex("#3E3A36");
+    public static readonly Color DisabledLight = Color.FromHex("#4A4641");
+    public static readonly Color DisabledDark = Color.FromHex("#2E2B28");
+    public static readonly Color TextDisabled = Color.FromHex("#8C857C");
+
     /// <summary>The frame of a block under the pointer.</summary>
     public static readonly Color HoverEdge = Color.FromHex("#FFF1C4");
 }

@@ -106,7 +106,7 @@ public sealed class UiKit
         return localization;
     }
 
-    /// <summary>A blocky button with a localized caption; hover lightens, press darkens, disabled fades.</summary>
+    /// <summary>A blocky button with a localized caption; hover lightens, press darkens, disabled turns grey.</summary>
     public Button Button(GameObject go, BlockStyle style, List<LocalizedString> caption, float textSize = 22)
     {
         var button = Button(go, style);
@@ -152,7 +152,10 @@ public sealed class UiKit
         return dropdown;
     }
 
-    /// <summary>Tints, a light frame on hover and a sunk face on press for a control drawn as a <see cref="Block"/>.</summary>
+    /// <summary>
+    /// Tints, a light frame on hover, a sunk face on press and a grey block when disabled for a control
+    /// drawn as a <see cref="Block"/> (the grey is <see cref="BlockFeedback"/>'s, so the tint leaves it alone).
+    /// </summary>
     public void Feedback(Selectable control, Image edge)
     {
         var face = control.GameObject.Find("Face")!;
@@ -161,7 +164,7 @@ public sealed class UiKit
             new Color(0.92f, 0.92f, 0.92f),
             Color.White,
             new Color(0.74f, 0.74f, 0.74f),
-            new Color(0.55f, 0.55f, 0.55f, 0.75f));
+            Color.White);
         var feedback = control.GameObject.AddComponent<BlockFeedback>();
         feedback.control = control;
         feedback.edge = edge;

@@ -68,6 +68,7 @@ internal sealed class DownloadPageBuilder(PageFrame frame)
         failure.note = failedObject;
         failure.stats = statsObject;
         failure.bar = bar;
+        failure.status = statusText;
         failure.Subscribe();
 
         var bottom = new Vector2(0.5f, 0);
