@@ -1,11 +1,9 @@
 using AddonCrate.Engine.UI;
-using AppTests.Language;
 using Language;
 
 namespace AppTests.AppScene;
 
 /// <summary>The dialogues' texts as the scene lays them out, in every language: ranges kept whole, no word left alone.</summary>
-[Collection(ProcessSingletonsCollection.Name)]
 public sealed class SceneLineBreakTests
 {
     public static TheoryData<LanguageCode> Languages => new()
