@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
-# Takes the README's pictures of the app at 1280x720 into docs/screenshots/: the catalogue, an addon page,
-# the download page, the addon page in Russian and the side menu in the five languages; and the addon page
-# in a narrow 700x700 window. Each is a scripted run of the Debug build (offscreen,
+# Takes the README's pictures of the app at 1280x720 into docs/screenshots/: the catalogue, a search, an
+# addon page, the download page, the addon page in Russian and the side menu in the five languages; and the
+# addon page in a narrow 700x700 window. Each is a scripted run of the Debug build (offscreen,
 # no X server needed) over a fresh data folder, clicked through by an input script: the first start's
 # consent form, the loading page's interstitial, then the page's own steps (frames at 60 a second).
 # Usage: docs/screenshots.sh   (needs ImageMagick's convert, which test.sh installs)
@@ -33,6 +33,8 @@ take() {
 }
 
 shoot catalogue 800
+# "/" puts the caret in the search field; the words are typed as the window system's text input.
+shoot search 820 "760 key Slash" "770 text ore" "790 move 640 700"
 shoot addon-page 990 "900 click 180 200"
 # Still inside the ads' cool-down after the loading page's interstitial: the download starts at once.
 shoot download 1000 "800 click 487 200" "900 click 994 608" "960 move 640 690"

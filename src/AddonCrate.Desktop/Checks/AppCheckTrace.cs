@@ -59,6 +59,7 @@ public sealed class AppCheckTrace
     private bool _adRewardTraced;
     private Vector2? _pointerWhileDown;
     private AddonCrate.Engine.Scene.GameObject? _hovered;
+    private AddonCrate.Engine.Scene.GameObject? _focused;
     private int _banners;
     private bool _openEnabled;
     private bool _dropdownOpen;
@@ -110,6 +111,8 @@ public sealed class AppCheckTrace
             File.AppendAllText(clicks, line + "\n");
         };
         global::Audio.AudioMuteChanger.Instance.OnVolumeChange += muted => _trace.Write("mute " + muted);
+        app.Finder.OnShownChanged += () => _trace.Write($"shown {app.Finder.Shown.Count} for '{app.Finder.Choice.Query}'");
+        app.Search.OnValueChanged.Add(text => _trace.Write($"field '{text}'"));
         _engine.AddFrameHook(OnFrame);
     }
 
@@ -245,12 +248,24 @@ public sealed class AppCheckTrace
             _trace.Write("cursor " + _cursor);
         }
 
+        // A key the pages saw is "key X"; one a focused control or an open list took first is "key X taken".
         foreach (var key in Enum.GetValues<Key>())
         {
             if (input.GetKeyDown(key))
             {
                 _trace.Write("key " + key);
             }
+            else if (input.WentDown(key))
+            {
+                _trace.Write("key " + key + " taken");
+            }
+        }
+
+        var focused = _engine.Events.Selected;
+        if (focused != _focused)
+        {
+            _focused = focused;
+            _trace.Write("focus " + (focused?.Path ?? "-") + (_engine.Events.FocusVisible ? " shown" : ""));
         }
     }
 
@@ -280,6 +295,11 @@ public sealed class AppCheckTrace
         _settled = true;
         var name = top.GameObject.Name;
         _trace.Write("settled " + name);
+        if (ReferenceEquals(top, _app.CataloguePage))
+        {
+            _trace.Write($"search '{_app.Search.Text}' shows {_app.Finder.Shown.Count}");
+        }
+
         var buttons = new List<Button>();
         top.GameObject.GetComponentsInChildren(buttons);
         foreach (var button in buttons)

@@ -13,6 +13,7 @@ public sealed class InputState
     private readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _downThisFrame = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _pressedThisFrame = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _wentDownThisFrame = new bool[Enum.GetValues<Key>().Length];
 
     /// <summary>True in the frame in which the primary pointer went down.</summary>
     public bool PointerPressedThisFrame { get; private set; }
@@ -35,6 +36,9 @@ public sealed class InputState
     public bool GetKeyPressed(Key key) => _pressedThisFrame[(int)key];
 
     public bool GetKey(Key key) => _held[(int)key];
+
+    /// <summary>Whether the key went down this frame (not a repeat), whether or not a focused control took it (for traces).</summary>
+    public bool WentDown(Key key) => _wentDownThisFrame[(int)key];
 
     /// <summary>Whether events wait for the next frame's input step.</summary>
     public bool HasPending => _queue.Count > 0;
@@ -89,6 +93,7 @@ public sealed class InputState
         PointerReleasedThisFrame = false;
         Array.Clear(_downThisFrame);
         Array.Clear(_pressedThisFrame);
+        Array.Clear(_wentDownThisFrame);
         events.DropLostFocus();
 
         // Handlers may queue more input (scripted tests); that waits for the next frame.
@@ -133,6 +138,7 @@ public sealed class InputState
                     // A key already held comes again only as the keyboard's repeat.
                     var repeat = e.Repeat || _held[(int)e.Key];
                     _held[(int)e.Key] = true;
+                    _wentDownThisFrame[(int)e.Key] |= !repeat;
                     if (events.KeyPressed(new KeyPress(e.Key, Modifiers, repeat)))
                     {
                         break; // the focused control took it

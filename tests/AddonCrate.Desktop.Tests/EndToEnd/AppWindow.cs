@@ -140,17 +140,71 @@ public sealed class AppWindow : IDisposable
         _cursor = moved;
     }
 
-    /// <summary>A key through the X server: held until a frame saw it, then released.</summary>
+    /// <summary>A key through the X server: held until a frame saw it (the pages, or a control that took it), then released.</summary>
     public async Task Key(string xKey, string engineKey)
     {
         Tools.Xdotool("windowfocus", "--sync", WindowId);
         var before = _cursor;
         Tools.Xdotool("keydown", xKey);
-        await Next("key " + engineKey);
+        await Next(l => l == "key " + engineKey || l == "key " + engineKey + " taken", "key " + engineKey);
         Tools.Xdotool("keyup", xKey);
 
         // The input lines close their frame: what the key did comes just before its line.
         _cursor = before;
+    }
+
+    /// <summary>
+    /// Types <paramref name="text"/> into the search field through the X server's keyboard, a character at a
+    /// time, each awaited in the field. A character the layout lacks xdotool types by mapping a spare key to it
+    /// for that one press and back, and under load the window system now and then reads the press after the
+    /// mapping went back, so the character never arrives (no keyboard does this; tests that type such
+    /// characters set a layout that has them): one that did not arrive is typed again, one that arrived as
+    /// another fails the test.
+    /// </summary>
+    public async Task Type(string text, string before = "")
+    {
+        Tools.Xdotool("windowfocus", "--sync", WindowId);
+        var typed = before;
+        foreach (var c in text)
+        {
+            var expected = $"field '{typed + c}'";
+            for (var attempt = 1; ; attempt++)
+            {
+                Tools.Xdotool("type", c.ToString());
+                var line = await FieldLineWithin(TimeSpan.FromSeconds(4));
+                if (line == expected)
+                {
+                    break;
+                }
+
+                Assert.True(line is null, $"typing '{c}' gave {line}, not {expected}");
+                Assert.True(attempt < 5, $"'{c}' never reached the field");
+            }
+
+            typed += c;
+        }
+    }
+
+    /// <summary>The next "field" line of the trace within <paramref name="limit"/>, or null; moves past it.</summary>
+    private async Task<string?> FieldLineWithin(TimeSpan limit)
+    {
+        var until = DateTime.UtcNow + limit;
+        while (DateTime.UtcNow < until)
+        {
+            var lines = Host.TraceLines();
+            for (var i = _cursor; i < lines.Length; i++)
+            {
+                if (lines[i].StartsWith("field '", StringComparison.Ordinal))
+                {
+                    _cursor = i + 1;
+                    return lines[i];
+                }
+            }
+
+            await Task.Delay(50);
+        }
+
+        return null;
     }
 
     /// <summary>The picture the app took when it traced "snapshot NN-name"; waits for that line.</summary>

@@ -59,7 +59,8 @@ public sealed class DesktopDialogWindowTests(ITestOutputHelper output) : IDispos
             Tools.Xdotool("keyup", key);
             await Task.Delay(500);
             var since = app.Host.TraceLines()[from..];
-            Assert.DoesNotContain(since, l => l.StartsWith("key ", StringComparison.Ordinal) || l.StartsWith("top ", StringComparison.Ordinal));
+            // The box took the key ("key X taken"): none reached the pages.
+            Assert.DoesNotContain(since, l => (l.StartsWith("key ", StringComparison.Ordinal) && !l.EndsWith(" taken", StringComparison.Ordinal)) || l.StartsWith("top ", StringComparison.Ordinal));
         }
     }
 

@@ -174,6 +174,7 @@ public sealed class InputFieldTests
         _f.Engine.Input.KeyDown(Key.Left);
         _f.Frame();
         Assert.False(_f.Engine.Input.GetKeyDown(Key.Left)); // the field moved its caret with it
+        Assert.True(_f.Engine.Input.WentDown(Key.Left)); // still seen as pressed, by traces
         _f.Engine.Input.KeyUp(Key.Left);
         _f.Engine.Input.KeyDown(Key.Down);
         _f.Frame();
