@@ -1,6 +1,7 @@
 using AddonCrate.Engine;
 using AddonCrate.Engine.Layout;
 using AppScene.Kit;
+using Language;
 using Microsoft.Extensions.Logging;
 using Platform.Ads.Sandbox;
 using Platform.Analytics;
@@ -19,7 +20,11 @@ internal sealed class AdsBuilder(Engine engine, AppSceneOptions options, ILogger
 
     public Parts Build(ReferenceFit fit, IAnalyticsReporter analytics)
     {
-        var sandbox = new SandboxAdPlatform(engine, options.Sandbox ?? DefaultSandbox(), options.DataFolder, Path.Join(options.ContentFolder, "ads"), log);
+        var sandbox = new SandboxAdPlatform(engine, options.Sandbox ?? DefaultSandbox(), options.DataFolder, Path.Join(options.ContentFolder, "ads"), log)
+        {
+            // The networks speak the app's language, as real ones follow the device's.
+            Language = () => NowLanguage.Instance.Language,
+        };
         // The ads are laid out for the same reference screen as the pages, so the banner fills exactly the
         // zone the pages keep free for it and a full-screen ad reads alike at every window size.
         var overlayCanvas = sandbox.Overlay.GetComponent<Canvas>()!;

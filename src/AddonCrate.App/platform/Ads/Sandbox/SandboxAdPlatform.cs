@@ -1,5 +1,6 @@
 using AddonCrate.Engine;
 using AddonCrate.Engine.Layout;
+using Language;
 using Microsoft.Extensions.Logging;
 using Platform.Ads.Views;
 
@@ -33,7 +34,7 @@ public sealed class SandboxAdPlatform : IDisposable
         Overlay.SetActive(true);
         if (adsContentFolder is not null)
         {
-            _runtime.View = new AdOverlayView(Overlay, adsContentFolder);
+            _runtime.View = new AdOverlayView(Overlay, adsContentFolder, () => _runtime.Language());
         }
     }
 
@@ -54,6 +55,16 @@ public sealed class SandboxAdPlatform : IDisposable
     public MainThreadGuard Guard => _runtime.Guard;
 
     public SandboxAdSettings Settings => _runtime.Settings;
+
+    /// <summary>
+    /// The language the sandbox speaks, as a real network's SDK follows the device's: the app gives its
+    /// current one. Read each time something is shown; English until set.
+    /// </summary>
+    public Func<LanguageCode> Language
+    {
+        get => _runtime.Language;
+        set => _runtime.Language = value;
+    }
 
     /// <summary>content/ads beside the executable.</summary>
     public static string DefaultContentFolder => Path.Combine(AppContext.BaseDirectory, "content", "ads");

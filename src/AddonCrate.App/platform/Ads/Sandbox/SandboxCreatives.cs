@@ -1,4 +1,5 @@
 using Platform.Ads.Views;
+using static Platform.Ads.Views.SandboxTexts;
 
 namespace Platform.Ads.Sandbox;
 
@@ -7,16 +8,46 @@ public static class SandboxCreatives
 {
     public static IReadOnlyList<AdCreative> FullScreen { get; } =
     [
-        new("creatives/glowmoss-lamp.png", "Glowmoss Lamp", "A desk lamp that grows its own light.", "Shop now", "#3FA34D"),
-        new("creatives/pebble-tea.png", "Pebble Tea", "Slow tea for fast days.", "Try a cup", "#C9733A"),
-        new("creatives/orbit-kite.png", "Orbit Kite", "Flies in any wind, folds into a pocket.", "Get yours", "#2D6CDF"),
-        new("creatives/cloudstep-boots.png", "Cloudstep Boots", "Walk all day on a cloud of foam.", "See sizes", "#8A4FD1"),
+        new(
+            "creatives/glowmoss-lamp.png",
+            "Glowmoss Lamp",
+            Five("A desk lamp that grows its own light.", "Настольная лампа, которая сама растит свой свет.", "Lampu meja yang menumbuhkan cahayanya sendiri.", "Uma luminária que cultiva a própria luz.", "Una lámpara de escritorio que cultiva su propia luz."),
+            Five("Shop now", "Купить", "Beli sekarang", "Comprar", "Comprar"),
+            "#3FA34D"),
+        new(
+            "creatives/pebble-tea.png",
+            "Pebble Tea",
+            Five("Slow tea for fast days.", "Неспешный чай для быстрых дней.", "Teh santai untuk hari yang sibuk.", "Chá sem pressa para dias corridos.", "Té sin prisa para días rápidos."),
+            Five("Try a cup", "Попробовать", "Coba secangkir", "Prove uma xícara", "Prueba una taza"),
+            "#C9733A"),
+        new(
+            "creatives/orbit-kite.png",
+            "Orbit Kite",
+            Five("Flies in any wind, folds into a pocket.", "Летает при любом ветре, складывается в карман.", "Terbang di segala angin, muat di saku.", "Voa com qualquer vento e cabe no bolso.", "Vuela con cualquier viento y cabe en el bolsillo."),
+            Five("Get yours", "Хочу такой", "Dapatkan", "Garanta o seu", "Consigue el tuyo"),
+            "#2D6CDF"),
+        new(
+            "creatives/cloudstep-boots.png",
+            "Cloudstep Boots",
+            Five("Walk all day on a cloud of foam.", "Весь день как по облаку из пены.", "Berjalan seharian di atas awan busa.", "Ande o dia todo sobre uma nuvem de espuma.", "Camina todo el día sobre una nube de espuma."),
+            Five("See sizes", "Размеры", "Lihat ukuran", "Ver tamanhos", "Ver tallas"),
+            "#8A4FD1"),
     ];
 
     public static IReadOnlyList<AdCreative> Banners { get; } =
     [
-        new("creatives/banner-pebble-tea.png", "Pebble Tea", "Slow tea for fast days.", "Try", "#C9733A"),
-        new("creatives/banner-orbit-kite.png", "Orbit Kite", "Pocket kite, any wind.", "Get", "#2D6CDF"),
+        new(
+            "creatives/banner-pebble-tea.png",
+            "Pebble Tea",
+            Five("Slow tea for fast days.", "Неспешный чай для быстрых дней.", "Teh santai untuk hari yang sibuk.", "Chá sem pressa para dias corridos.", "Té sin prisa para días rápidos."),
+            Five("Try", "Хочу", "Coba", "Provar", "Probar"),
+            "#C9733A"),
+        new(
+            "creatives/banner-orbit-kite.png",
+            "Orbit Kite",
+            Five("Pocket kite, any wind.", "Карманный змей для любого ветра.", "Layangan saku, segala angin.", "Pipa de bolso, qualquer vento.", "Cometa de bolsillo, cualquier viento."),
+            Five("Get", "Взять", "Ambil", "Obter", "Obtener"),
+            "#2D6CDF"),
     ];
 
     /// <summary>Native ads: an advertiser, a headline, a body, a call to action, a square icon and a 5:3 image each.</summary>

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using AddonCrate.Engine;
+using Language;
 using Microsoft.Extensions.Logging;
 using Platform.Ads.Views;
 
@@ -47,6 +48,9 @@ internal sealed class SandboxRuntime
     public HeadlessAdOverlayView State { get; } = new();
 
     public ILogger Log { get; }
+
+    /// <summary>The language the networks speak (their badges, countdowns, creatives and the consent form); read when shown. Main thread.</summary>
+    public Func<LanguageCode> Language { get; set; } = () => LanguageCode.English;
 
     public MainThreadGuard Guard { get; }
 

@@ -4,6 +4,7 @@ using AddonCrate.Engine.Layout;
 using AddonCrate.Engine.Scene;
 using AddonCrate.Engine.Text;
 using AddonCrate.Engine.UI;
+using Language;
 using Platform.Ads.Sandbox;
 
 namespace Platform.Ads.Views;
@@ -19,20 +20,23 @@ public sealed class AdOverlayView : IAdOverlayView
 
     private readonly GameObject _root;
     private readonly SpriteLoader _sprites;
+    private readonly Func<LanguageCode> _language;
     private readonly Dictionary<object, GameObject> _shown = new(ReferenceEqualityComparer.Instance);
 
     /// <param name="root">The overlay's canvas object.</param>
     /// <param name="adsContentFolder">content/ads, where the creatives are.</param>
-    public AdOverlayView(GameObject root, string adsContentFolder)
+    /// <param name="language">The language to draw the ads' texts in, read when an ad goes up (English when not given).</param>
+    public AdOverlayView(GameObject root, string adsContentFolder, Func<LanguageCode>? language = null)
     {
         _root = root;
+        _language = language ?? (() => LanguageCode.English);
         _sprites = new SpriteLoader(adsContentFolder, root.Engine.Log);
     }
 
     public void ShowFullScreen(FullScreenAdPlayback playback)
     {
         var go = Create("FullScreenAd");
-        go.AddComponent<FullScreenAdView>().Build(playback, _sprites.TryLoad(playback.Creative.ImageFile));
+        go.AddComponent<FullScreenAdView>().Build(playback, _sprites.TryLoad(playback.Creative.ImageFile), _language);
         Activate(playback, go);
     }
 
@@ -41,6 +45,7 @@ public sealed class AdOverlayView : IAdOverlayView
     public void ShowBanner(BannerPlacement banner)
     {
         var creative = banner.Creative ?? SandboxCreatives.Banners[0];
+        var language = _language();
         var accent = Color.FromHex(creative.AccentHex);
         var go = Create("Banner").Span(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, BannerHeight));
         var strip = go.AddComponent<Image>();
@@ -57,12 +62,13 @@ public sealed class AdOverlayView : IAdOverlayView
 
         var title = OverlayWidgets.Label(go, "Title", creative.Title, 22, Color.Black, TextAlignment.MiddleLeft, new Vector2(0, 0.45f), new Vector2(0.75f, 1), FontStyle.Bold);
         title.RectTransform.OffsetMin = new Vector2(190, 0);
-        var line = OverlayWidgets.Label(go, "Tagline", creative.Tagline, 16, new Color(0.3f, 0.3f, 0.32f, 1), TextAlignment.MiddleLeft, new Vector2(0, 0), new Vector2(0.75f, 0.5f));
+        var line = OverlayWidgets.Label(go, "Tagline", LocalizedText.Pick(creative.Tagline, language), 16, new Color(0.3f, 0.3f, 0.32f, 1), TextAlignment.MiddleLeft, new Vector2(0, 0), new Vector2(0.75f, 0.5f));
         line.RectTransform.OffsetMin = new Vector2(190, 4);
         // Tab walks the app's own controls; an advertiser's button is not one to land on by keys.
-        OverlayWidgets.Button(go, "CallToAction", creative.CallToAction, accent, Color.White, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-170, -20), new Vector2(-60, 20), static () => { }).TakesTabFocus = false;
+        OverlayWidgets.Button(go, "CallToAction", LocalizedText.Pick(creative.CallToAction, language), accent, Color.White, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-170, -20), new Vector2(-60, 20), static () => { }).TakesTabFocus = false;
         var badge = OverlayWidgets.Box(go, "AdBadge", new Vector2(1, 1), new Vector2(1, 1), new Color(1f, 0.8f, 0.2f, 1), new Vector2(-48, -22), new Vector2(-6, -4));
-        OverlayWidgets.Label(badge, "Text", banner.IsTestAd ? "Test" : "Ad", 12, Color.Black, TextAlignment.MiddleCenter, Vector2.Zero, Vector2.One, FontStyle.Bold);
+        var badgeText = OverlayWidgets.Label(badge, "Text", SandboxTexts.BannerBadge(language, banner.IsTestAd), 12, Color.Black, TextAlignment.MiddleCenter, Vector2.Zero, Vector2.One, FontStyle.Bold);
+        OverlayWidgets.FitWidth(badge, badgeText, padding: 8);
         Activate(banner, go);
     }
 

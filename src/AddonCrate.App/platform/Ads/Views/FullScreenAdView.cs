@@ -4,6 +4,7 @@ using AddonCrate.Engine.Layout;
 using AddonCrate.Engine.Scene;
 using AddonCrate.Engine.Text;
 using AddonCrate.Engine.UI;
+using Language;
 
 namespace Platform.Ads.Views;
 
@@ -19,10 +20,14 @@ internal sealed class FullScreenAdView : Component
     private TextLabel _countdown = null!;
     private GameObject _creative = null!;
     private Image? _progress;
+    private Func<LanguageCode> _language = () => LanguageCode.English;
 
-    public void Build(FullScreenAdPlayback playback, Sprite? creative)
+    /// <param name="language">The language of the ad's texts: the creative's line and button when built, the countdown as it runs.</param>
+    public void Build(FullScreenAdPlayback playback, Sprite? creative, Func<LanguageCode> language)
     {
         _playback = playback;
+        _language = language;
+        var speaks = language();
         var accent = Color.FromHex(playback.Creative.AccentHex);
         GameObject.Fill();
         var backdrop = GameObject.AddComponent<Image>();
@@ -38,17 +43,20 @@ internal sealed class FullScreenAdView : Component
         picture.RaycastTarget = false;
 
         OverlayWidgets.Label(GameObject, "Title", playback.Creative.Title, 44, Color.White, TextAlignment.MiddleCenter, new Vector2(0.1f, 0.19f), new Vector2(0.9f, 0.28f), FontStyle.Bold);
-        OverlayWidgets.Label(GameObject, "Tagline", playback.Creative.Tagline, 24, new Color(0.85f, 0.87f, 0.9f, 1), TextAlignment.MiddleCenter, new Vector2(0.1f, 0.13f), new Vector2(0.9f, 0.19f));
+        OverlayWidgets.Label(GameObject, "Tagline", LocalizedText.Pick(playback.Creative.Tagline, speaks), 24, new Color(0.85f, 0.87f, 0.9f, 1), TextAlignment.MiddleCenter, new Vector2(0.1f, 0.13f), new Vector2(0.9f, 0.19f));
         // Tab walks the app's own controls; an advertiser's button is not one to land on by keys.
-        OverlayWidgets.Button(GameObject, "CallToAction", playback.Creative.CallToAction, accent, Color.White, new Vector2(0.5f, 0.04f), new Vector2(0.5f, 0.04f), new Vector2(-130, 0), new Vector2(130, 56), static () => { }).TakesTabFocus = false;
+        OverlayWidgets.Button(GameObject, "CallToAction", LocalizedText.Pick(playback.Creative.CallToAction, speaks), accent, Color.White, new Vector2(0.5f, 0.04f), new Vector2(0.5f, 0.04f), new Vector2(-130, 0), new Vector2(130, 56), static () => { }).TakesTabFocus = false;
 
-        var badge = OverlayWidgets.Box(GameObject, "AdBadge", new Vector2(0, 1), new Vector2(0, 1), new Color(1f, 0.8f, 0.2f, 1), new Vector2(16, -48), new Vector2(playback.IsTestAd ? 150 : 66, -16));
-        OverlayWidgets.Label(badge, "Text", playback.IsTestAd ? "Test ad" : "Ad", 18, Color.Black, TextAlignment.MiddleCenter, Vector2.Zero, Vector2.One, FontStyle.Bold);
-        OverlayWidgets.Label(GameObject, "Network", playback.NetworkName, 16, new Color(0.78f, 0.8f, 0.84f, 1), TextAlignment.MiddleLeft, new Vector2(0, 1), new Vector2(0.5f, 1)).RectTransform.OffsetMin = new Vector2(170, -48);
+        var badge = OverlayWidgets.Box(GameObject, "AdBadge", new Vector2(0, 1), new Vector2(0, 1), new Color(1f, 0.8f, 0.2f, 1), new Vector2(16, -48), new Vector2(66, -16));
+        var badgeText = OverlayWidgets.Label(badge, "Text", SandboxTexts.AdBadge(speaks, playback.IsTestAd), 18, Color.Black, TextAlignment.MiddleCenter, Vector2.Zero, Vector2.One, FontStyle.Bold);
+        OverlayWidgets.FitWidth(badge, badgeText, padding: 12);
+        var network = OverlayWidgets.Label(GameObject, "Network", playback.NetworkName, 16, new Color(0.78f, 0.8f, 0.84f, 1), TextAlignment.MiddleLeft, new Vector2(0, 1), new Vector2(0.5f, 1));
+        network.RectTransform.OffsetMin = new Vector2(badge.RectTransform.OffsetMax.X + 20, -48);
 
         _countdown = OverlayWidgets.Label(GameObject, "Countdown", "", 20, Color.White, TextAlignment.MiddleRight, new Vector2(0.5f, 1), new Vector2(1, 1));
         _countdown.RectTransform.OffsetMin = new Vector2(0, -52);
         _countdown.RectTransform.OffsetMax = new Vector2(-84, -12);
+        OverlayWidgets.Shrinkable(_countdown, 14);
         _close = OverlayWidgets.Button(GameObject, "Close", "X", new Color(1, 1, 1, 0.9f), Color.Black, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-64, -60), new Vector2(-16, -12), () => _playback.Close()).GameObject;
 
         if (playback.IsRewarded)
@@ -71,17 +79,18 @@ internal sealed class FullScreenAdView : Component
         if (_playback.IsRewarded)
         {
             _progress!.FillAmount = (float)_playback.Progress;
-            // Closing is offered before the reward; say what it costs, so an early close is a choice.
-            _countdown.Text = _playback.RewardEarned ? "Reward earned"
-                : _playback.CanClose ? $"Reward in {_playback.SecondsLeft} s · closing now skips it"
-                : $"Reward in {_playback.SecondsLeft} s";
+            // Closing is offered before the reward; say what an early close does, so it is a choice.
+            var language = _language();
+            _countdown.Text = _playback.RewardEarned ? SandboxTexts.RewardEarned(language)
+                : _playback.CanClose ? SandboxTexts.RewardInOrClose(language, _playback.SecondsLeft)
+                : SandboxTexts.RewardIn(language, _playback.SecondsLeft);
             // The "video": the product drifts slowly across its stage.
             var drift = MathF.Sin((float)_playback.ElapsedSeconds * 0.9f) * 120f;
             _creative.RectTransform.AnchoredPosition = new Vector2(drift, MathF.Cos((float)_playback.ElapsedSeconds * 1.3f) * 16f);
         }
         else
         {
-            _countdown.Text = _playback.CanClose ? "" : $"Close in {_playback.SecondsLeft}";
+            _countdown.Text = _playback.CanClose ? "" : SandboxTexts.CloseIn(_language(), _playback.SecondsLeft);
         }
     }
 }

@@ -39,7 +39,31 @@ internal static class OverlayWidgets
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;
         button.OnClick.Add(onClick);
-        Label(go, "Text", text, 22, foreground, TextAlignment.MiddleCenter, Vector2.Zero, Vector2.One, FontStyle.Bold);
+        var label = Label(go, "Text", text, 22, foreground, TextAlignment.MiddleCenter, Vector2.Zero, Vector2.One, FontStyle.Bold);
+        Shrinkable(label, 14); // a call to action is longer in some languages than in others
         return button;
+    }
+
+    /// <summary>Lets a label's font shrink (down to <paramref name="minSize"/>) until its text fits the box.</summary>
+    public static void Shrinkable(TextLabel label, float minSize)
+    {
+        label.FontSizeMax = label.FontSize;
+        label.FontSizeMin = minSize;
+        label.AutoSize = true;
+    }
+
+    /// <summary>Makes a box just wide enough for its label and some room on either side, growing away from the side it is anchored to.</summary>
+    public static void FitWidth(GameObject box, TextLabel label, float padding)
+    {
+        var rt = box.RectTransform;
+        var width = MathF.Ceiling(label.PreferredWidth) + (2 * padding);
+        if (rt.AnchorMin.X >= 1)
+        {
+            rt.OffsetMin = new Vector2(rt.OffsetMax.X - width, rt.OffsetMin.Y);
+        }
+        else
+        {
+            rt.OffsetMax = new Vector2(rt.OffsetMin.X + width, rt.OffsetMax.Y);
+        }
     }
 }

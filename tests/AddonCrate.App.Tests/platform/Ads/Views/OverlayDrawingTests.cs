@@ -1,6 +1,7 @@
 using System.Numerics;
 using AddonCrate.Engine.Drawing;
 using AppTests.Scripts.AD;
+using Language;
 using Platform.Ads.Networks;
 using Platform.Ads.Sandbox;
 using Scripts.AD;
@@ -70,9 +71,56 @@ public sealed class OverlayDrawingTests
         h.RunFor(1);
         Assert.Contains("Reward in 9 s", Texts(h));
         h.RunFor(3);
-        Assert.Contains("Reward in 6 s · closing now skips it", Texts(h)); // the close button is up: say what it costs
+        Assert.Contains("Reward in 6 s · closing won't stop the download", Texts(h)); // the close button is up: say what closing does
         h.RunFor(6.1);
         Assert.Contains("Reward earned", Texts(h));
+    }
+
+    public static TheoryData<LanguageCode, string[], string[]> Languages => new()
+    {
+        // language, texts an interstitial then a rewarded video show, in order of time
+        { LanguageCode.Russian, ["Тестовая реклама", "Закрыть через 2"], ["Награда через 9 с", "Награда через 6 с · закрытие не остановит скачивание", "Награда получена"] },
+        { LanguageCode.Indonesian, ["Iklan uji", "Tutup dalam 2"], ["Hadiah dalam 9 dtk", "Hadiah dalam 6 dtk · menutup tidak menghentikan unduhan", "Hadiah didapat"] },
+        { LanguageCode.Portuguese, ["Anúncio de teste", "Fechar em 2"], ["Recompensa em 9 s", "Recompensa em 6 s · fechar não impede o download", "Recompensa recebida"] },
+        { LanguageCode.Spanish, ["Anuncio de prueba", "Cerrar en 2"], ["Recompensa en 9 s", "Recompensa en 6 s · cerrar no detiene la descarga", "Recompensa obtenida"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_ads_speak_the_language_they_are_given(LanguageCode language, string[] interstitial, string[] rewarded)
+    {
+        using var h = new AdsHarness(drawn: true);
+        h.Sandbox.Language = () => language;
+        var network = new PrimaryNetworkController(new PrimaryNetworkParameters(), true, h.Services);
+        var waterfall = new BannerAdWaterfall();
+        waterfall.AddLastToWaterfall(network.BannerAd);
+        network.Initialize();
+        h.RunFor(0.5);
+
+        // The banner: the creative's line, its button and the badge in the language; its name stays a name.
+        var banner = h.Sandbox.Screen.VisibleBanners.Single().Creative!;
+        Assert.Contains(LocalizedText.Pick(banner.Tagline, language), Texts(h));
+        Assert.Contains(LocalizedText.Pick(banner.CallToAction, language), Texts(h));
+        Assert.NotEqual(LocalizedText.Pick(banner.CallToAction, LanguageCode.English), LocalizedText.Pick(banner.CallToAction, language));
+
+        network.InterAd.ShowAd(default);
+        h.RunFor(1);
+        Assert.All(interstitial, text => Assert.Contains(text, AllText(h)));
+        var creative = h.Sandbox.Screen.CurrentFullScreen!.Creative;
+        Assert.Contains(LocalizedText.Pick(creative.CallToAction, language), Texts(h));
+        Assert.DoesNotContain("Close in", AllText(h));
+        h.RunFor(2.2);
+        h.Engine.Input.Click(Centre(h, "Close"));
+        h.RunFor(0.3);
+
+        network.RewardAd.ShowAd(default);
+        h.RunFor(1);
+        Assert.Contains(rewarded[0], Texts(h));
+        h.RunFor(3);
+        Assert.Contains(rewarded[1], Texts(h));
+        h.RunFor(6.1);
+        Assert.Contains(rewarded[2], Texts(h));
+        Assert.DoesNotContain("Reward", AllText(h));
     }
 
     [Fact]
