@@ -47,11 +47,11 @@ public static class AppTexts
         "Baixando o addon… aguarde, por favor.", "Descargando el addon… espera, por favor.");
 
     public static List<LocalizedString> LoadingEndText() => Five(
-        "Done! Press the button below to add it to Minecraft.",
+        "Done! Click the button below to add it to Minecraft.",
         "Готово! Нажмите кнопку ниже, чтобы добавить его в Minecraft.",
-        "Selesai! Tekan tombol di bawah untuk menambahkannya ke Minecraft.",
-        "Pronto! Toque no botão abaixo para adicioná-lo ao Minecraft.",
-        "¡Listo! Pulsa el botón de abajo para añadirlo a Minecraft.");
+        "Selesai! Klik tombol di bawah untuk menambahkannya ke Minecraft.",
+        "Pronto! Clique no botão abaixo para adicioná-lo ao Minecraft.",
+        "¡Listo! Haz clic en el botón de abajo para añadirlo a Minecraft.");
 
     public static List<LocalizedString> DownloadFailed() => Five(
         "The download did not finish. Go back and try again.",
