@@ -52,6 +52,12 @@ public sealed partial class DesktopWordingTests
             Add(creative.Title, creative.CallToAction);
         }
 
+        foreach (var creative in SandboxCreatives.Native)
+        {
+            Add(creative.Headline, creative.Body);
+            Add(creative.Headline, creative.CallToAction);
+        }
+
         var catalogue = AddonCatalogueJson.Deserialize(File.ReadAllText(Path.Join(SceneHarness.ContentFolder, AddonCatalogue.FileName)));
         foreach (var record in catalogue.Addons)
         {

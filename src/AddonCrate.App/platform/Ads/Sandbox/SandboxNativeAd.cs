@@ -1,5 +1,6 @@
 using AddonCrate.Engine.Drawing;
 using AddonCrate.Engine.Scene;
+using Language;
 using Platform.Ads.Networks;
 
 namespace Platform.Ads.Sandbox;
@@ -14,9 +15,12 @@ public sealed class SandboxNativeAd : INativeAd
     private readonly SandboxNativeViews _views;
     private readonly Texture? _icon;
     private readonly IReadOnlyList<Texture> _images;
+    private readonly Func<LanguageCode> _language;
 
-    internal SandboxNativeAd(SandboxNativeAdLoader loader, SandboxNativeViews views, int serial, NativeAdCreative creative, Texture? icon, IReadOnlyList<Texture> images, bool isTestAd)
+    /// <param name="language">The language the ad's texts are read in, when the app asks for them.</param>
+    internal SandboxNativeAd(SandboxNativeAdLoader loader, SandboxNativeViews views, int serial, NativeAdCreative creative, Texture? icon, IReadOnlyList<Texture> images, bool isTestAd, Func<LanguageCode> language)
     {
+        _language = language;
         _loader = loader;
         _views = views;
         Serial = serial;
@@ -35,9 +39,9 @@ public sealed class SandboxNativeAd : INativeAd
 
     public string? GetHeadlineText() => Creative.Headline;
 
-    public string? GetBodyText() => Creative.Body;
+    public string? GetBodyText() => LocalizedText.Pick(Creative.Body, _language());
 
-    public string? GetCallToActionText() => Creative.CallToAction;
+    public string? GetCallToActionText() => LocalizedText.Pick(Creative.CallToAction, _language());
 
     public string? GetAdvertiserText() => Creative.Advertiser;
 

@@ -46,7 +46,7 @@ internal sealed class SandboxNativeAdLoader : INativeAdLoader
             var pictures = runtime.Pictures;
             var icon = pictures.Get(creative.IconFile, 96, 96);
             var image = pictures.Get(creative.ImageFile, 400, 240);
-            var ad = new SandboxNativeAd(this, runtime.NativeViews, serial, creative, icon, image is null ? [] : [image], SandboxPrimaryNetwork.IsTestUnit(_adUnitId));
+            var ad = new SandboxNativeAd(this, runtime.NativeViews, serial, creative, icon, image is null ? [] : [image], SandboxPrimaryNetwork.IsTestUnit(_adUnitId), runtime.Language);
             Loaded?.Invoke(this, ad);
         });
     }

@@ -3,6 +3,7 @@ using AddonCrate.Engine.Layout;
 using AddonCrate.Engine.UI;
 using AppTests.Scripts.AD;
 using AppTests.Scripts.AD.Native;
+using Language;
 using Platform.Ads.Networks;
 using Platform.Ads.Sandbox;
 
@@ -19,12 +20,29 @@ public sealed class SandboxNativeAdTests
         Assert.Equal(SandboxCreatives.Native.Count, SandboxCreatives.Native.Select(c => c.Advertiser).Distinct().Count());
         foreach (var c in SandboxCreatives.Native)
         {
-            Assert.All(new[] { c.Advertiser, c.Headline, c.Body, c.CallToAction }, t => Assert.False(string.IsNullOrWhiteSpace(t)));
+            Assert.All(new[] { c.Advertiser, c.Headline }.Concat(c.Body.Select(t => t.Item)).Concat(c.CallToAction.Select(t => t.Item)), t => Assert.False(string.IsNullOrWhiteSpace(t)));
+            Assert.Equal(5, c.Body.Count); // every language
+            Assert.Equal(5, c.CallToAction.Count);
             var icon = Sprite.FromFile(Path.Combine(folder, c.IconFile));
             var image = Sprite.FromFile(Path.Combine(folder, c.ImageFile));
             Assert.Equal((96, 96), (icon.Texture.Width, icon.Texture.Height));
             Assert.Equal((400, 240), (image.Texture.Width, image.Texture.Height));
         }
+    }
+
+    [Fact]
+    public void A_native_ad_gives_its_body_and_button_in_the_language_the_sandbox_speaks()
+    {
+        using var h = new NativeHarness(poolSize: 1);
+        h.Sandbox.Language = () => LanguageCode.Russian;
+        var view = h.View("View", Vector2.Zero);
+        h.Settle();
+
+        var ad = (SandboxNativeAd)view.NativeAd!;
+        Assert.Equal(LocalizedText.Pick(ad.Creative.Body, LanguageCode.Russian), ad.GetBodyText());
+        Assert.Equal(LocalizedText.Pick(ad.Creative.CallToAction, LanguageCode.Russian), ad.GetCallToActionText());
+        Assert.Equal(ad.Creative.Headline, ad.GetHeadlineText()); // a product's name stays its name
+        Assert.Matches("[а-яё]", NativeHarness.Display(view, "Body").GetComponent<TextLabel>()!.Text);
     }
 
     [Fact]
