@@ -67,6 +67,7 @@ public sealed class AppSceneBuilder
     private AdsBuilder.Parts? _ads;
     private Toggle? _soundToggle;
     private Scripts.InAppReview? _rateUs;
+    private Button? _privacySettings;
 
     /// <summary>Builds the first page: the scene's root, the places the steps fill in later, and the loading page.</summary>
     private AppSceneBuilder(Engine engine, AppSceneOptions options)
@@ -230,7 +231,12 @@ public sealed class AppSceneBuilder
         catalogue.Grid.LayOutNow(budget: FirstCards);
     }
 
-    private void BuildAds() => _ads = new AdsBuilder(_engine, _options, _log).Build(_fit, _services!.Platform.Analytics);
+    private void BuildAds()
+    {
+        _ads = new AdsBuilder(_engine, _options, _log).Build(_fit, _services!.Platform.Analytics);
+        var consent = _ads.Controller.GameObject.GetComponent<ConsentFormRequester>()!;
+        _privacySettings = new PrivacySettingsBuilder(_frame).InSideMenu(new SideMenuBuilder(_frame), _catalogue!.Menu.Items, _catalogue.Menu.Menu, consent);
+    }
 
     /// <summary>A page that starts under the loading page: below it in the stack and drawn below it.</summary>
     private void UnderTheLoadingPage(UIBasePage page)
@@ -269,6 +275,7 @@ public sealed class AppSceneBuilder
         DownloadSponsored = _download.Sponsored,
         SoundToggle = _soundToggle!,
         RateUs = _rateUs!,
+        PrivacySettings = _privacySettings!,
         Sparks = _feedback.Sparks,
     };
 

@@ -81,6 +81,9 @@ public sealed class CatalogueApp : IDisposable
 
     public required Scripts.InAppReview RateUs { get; init; }
 
+    /// <summary>The side menu's "Privacy settings": shows the consent form again.</summary>
+    public required Button PrivacySettings { get; init; }
+
     /// <summary>The tap sparks' pool.</summary>
     public required Particles.ParticlePool Sparks { get; init; }
 

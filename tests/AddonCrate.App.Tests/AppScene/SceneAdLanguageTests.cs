@@ -43,4 +43,41 @@ public sealed class SceneAdLanguageTests
         Assert.Same(h.App.OpenModPage, h.App.Pages.TopPage);
         Assert.Empty(h.Unhandled);
     }
+
+    public static TheoryData<LanguageCode, string, string> PrivacySettings => new()
+    {
+        { LanguageCode.English, "Privacy settings", "Your privacy" },
+        { LanguageCode.Russian, "Настройки конфиденциальности", "Ваша конфиденциальность" },
+        { LanguageCode.Indonesian, "Pengaturan privasi", "Privasi Anda" },
+        { LanguageCode.Portuguese, "Configurações de privacidade", "Sua privacidade" },
+        { LanguageCode.Spanish, "Ajustes de privacidad", "Tu privacidad" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PrivacySettings))]
+    public void Privacy_settings_in_the_side_menu_reopen_the_consent_form_in_the_current_language(LanguageCode language, string button, string title)
+    {
+        using var h = new SceneHarness();
+        h.PassLoadingPage();
+        Assert.Null(h.App.Sandbox.Consent.StoredAnswer); // no form at the start: the settings ask for none
+        NowLanguage.Instance.Language = language;
+        h.App.SideMenu.Open();
+        h.RunFor(0.5);
+        var caption = h.App.PrivacySettings.GameObject.Find("Face/Caption")!.GetComponent<TextLabel>()!;
+        Assert.Equal(button, caption.Text);
+        Assert.True(h.App.PrivacySettings.GameObject.ActiveInHierarchy);
+
+        h.Engine.Input.Click(h.App.PrivacySettings.RectTransform.WorldRect.Center);
+        h.RunFor(0.5);
+        var form = h.App.Sandbox.Screen.ConsentForm;
+        Assert.NotNull(form);
+        Assert.Equal(title, form.Title);
+        Assert.Equal(global::UI.UIStates.SideAndSlideMenu.Enums.State.Close, h.App.SideMenu.State);
+
+        form.Decline();
+        h.RunFor(0.5);
+        Assert.False(h.App.Sandbox.Consent.StoredAnswer);
+        Assert.Null(h.App.Sandbox.Screen.ConsentForm);
+        Assert.Empty(h.Unhandled);
+    }
 }

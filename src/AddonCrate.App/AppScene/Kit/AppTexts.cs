@@ -114,6 +114,12 @@ public static class AppTexts
     /// <summary>The side menu's row of the rate-us button.</summary>
     public static List<LocalizedString> RateUsCaption() => Five("Like AddonCrate?", "Нравится AddonCrate?", "Suka AddonCrate?", "Gosta do AddonCrate?", "¿Te gusta AddonCrate?");
 
+    /// <summary>The side menu's row of the privacy settings, and its button (the consent form again).</summary>
+    public static List<LocalizedString> PrivacyCaption() => Five("Privacy", "Конфиденциальность", "Privasi", "Privacidade", "Privacidad");
+
+    public static List<LocalizedString> PrivacySettings() => Five(
+        "Privacy settings", "Настройки конфиденциальности", "Pengaturan privasi", "Configurações de privacidade", "Ajustes de privacidad");
+
     public static List<LocalizedString> SoundOn() => Five("Sound on", "Звук вкл.", "Suara aktif", "Som ligado", "Sonido activado");
 
     public static List<LocalizedString> SoundOff() => Five("Sound off", "Звук выкл.", "Suara mati", "Som desligado", "Sonido apagado");

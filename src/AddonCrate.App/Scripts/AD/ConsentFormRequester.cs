@@ -8,7 +8,7 @@ namespace Scripts.AD;
 /// <summary>
 /// Runs the privacy-consent step before any ad network starts. The consent service answers on threads
 /// of its own; its handlers only raise a flag, and the next Update delivers the callback on the main
-/// thread, once, whatever the outcome.
+/// thread, once, whatever the outcome. Later, <see cref="ShowPrivacyOptions"/> lets the user answer again.
 /// </summary>
 public sealed class ConsentFormRequester : Component
 {
@@ -37,6 +37,12 @@ public sealed class ConsentFormRequester : Component
         var parameters = new ConsentRequestParameters(TagForUnderAgeOfConsent: false);
         _consentService.RequestConsentInfoUpdate(parameters, OnConsentInfoUpdated);
     }
+
+    /// <summary>
+    /// Shows the consent form again so the user can change the answer (the app's "Privacy settings"). The
+    /// ads already started keep running; a failure is logged and reported like a failed form.
+    /// </summary>
+    public void ShowPrivacyOptions() => _consentService?.ShowPrivacyOptionsForm(OnPrivacyOptionsDismissed);
 
     protected override void Update()
     {
@@ -73,6 +79,15 @@ public sealed class ConsentFormRequester : Component
     private void OnConsentFormDissmised(FormError? formError)
     {
         SetDirtyNeedInvokeCallback();
+        if (formError is not null)
+        {
+            Engine.Log.LogError("{Message}", formError.Message);
+            _analytics?.ReportError(formError.Message, Environment.StackTrace);
+        }
+    }
+
+    private void OnPrivacyOptionsDismissed(FormError? formError)
+    {
         if (formError is not null)
         {
             Engine.Log.LogError("{Message}", formError.Message);

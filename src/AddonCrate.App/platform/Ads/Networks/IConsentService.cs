@@ -7,4 +7,10 @@ public interface IConsentService
 
     /// <summary>Shows the consent form when consent is needed; the handler runs once in every case.</summary>
     void LoadAndShowConsentFormIfRequired(Action<FormError?> onDismissed);
+
+    /// <summary>
+    /// Shows the consent form again, whatever was answered before, so the user can change the answer (the
+    /// privacy options a consent service offers where consent applies); the handler runs once in every case.
+    /// </summary>
+    void ShowPrivacyOptionsForm(Action<FormError?> onDismissed);
 }

@@ -7,8 +7,9 @@ using Platform.Ads.Views;
 namespace Platform.Ads.Sandbox;
 
 /// <summary>
-/// The sandbox consent service: asks once, with a dialog, and keeps the answer in its own file in the
-/// data folder; later starts show nothing. The settings can make its refresh or its form fail.
+/// The sandbox consent service: asks once, with a dialog in the language the sandbox speaks, and keeps
+/// the answer in its own file in the data folder; later starts show nothing, until the privacy options
+/// ask again. The settings can make its refresh or its form fail.
 /// </summary>
 public sealed class SandboxConsentService : IConsentService
 {
@@ -59,19 +60,42 @@ public sealed class SandboxConsentService : IConsentService
         }
 
         // The dialog is scene work: it goes up on the main thread.
+        _runtime.After(_settings.LatencySeconds, () => ShowForm(onDismissed));
+    }
+
+    public void ShowPrivacyOptionsForm(Action<FormError?> onDismissed)
+    {
+        if (_settings.FailForm)
+        {
+            _runtime.AfterOnSdkThread(_settings.LatencySeconds, () => onDismissed(new FormError(2, "The consent form could not be loaded.")));
+            return;
+        }
+
         _runtime.After(_settings.LatencySeconds, () =>
         {
-            FormsShown++;
-            ConsentFormPrompt? prompt = null;
-            prompt = new ConsentFormPrompt(accepted =>
+            if (_runtime.State.ConsentForm is not null)
             {
-                Save(accepted);
-                _runtime.HideConsentForm(prompt!);
-                _isFormRequired = false;
-                _runtime.SdkThread.Post(() => onDismissed(null));
-            });
-            _runtime.ShowConsentForm(prompt);
+                _runtime.SdkThread.Post(() => onDismissed(null)); // the form is up already; its answer is the one
+                return;
+            }
+
+            ShowForm(onDismissed);
         });
+    }
+
+    /// <summary>Puts the form up (main thread); its answer is saved, the form goes and the handler runs on the SDK thread.</summary>
+    private void ShowForm(Action<FormError?> onDismissed)
+    {
+        FormsShown++;
+        ConsentFormPrompt? prompt = null;
+        prompt = new ConsentFormPrompt(_runtime.Language(), accepted =>
+        {
+            Save(accepted);
+            _runtime.HideConsentForm(prompt!);
+            _isFormRequired = false;
+            _runtime.SdkThread.Post(() => onDismissed(null));
+        });
+        _runtime.ShowConsentForm(prompt);
     }
 
     private bool? ReadAnswer()

@@ -1,20 +1,30 @@
+using Language;
+
 namespace Platform.Ads.Views;
 
-/// <summary>The consent dialog while it is up. The view turns its two buttons into these calls; main thread only.</summary>
+/// <summary>
+/// The consent dialog while it is up, in the language it was asked in. The view turns its two buttons
+/// into these calls; main thread only.
+/// </summary>
 public sealed class ConsentFormPrompt
 {
     private readonly Action<bool> _onAnswer;
 
-    internal ConsentFormPrompt(Action<bool> onAnswer) => _onAnswer = onAnswer;
+    internal ConsentFormPrompt(LanguageCode language, Action<bool> onAnswer)
+    {
+        Language = language;
+        _onAnswer = onAnswer;
+    }
 
-    public string Title => "Your privacy";
+    public LanguageCode Language { get; }
 
-    public string Message =>
-        "We and our ad partners use device identifiers to show ads. Do you agree to personalised ads? You can change this later by clearing the app data.";
+    public string Title => SandboxTexts.ConsentTitle(Language);
 
-    public string AcceptText => "Accept";
+    public string Message => SandboxTexts.ConsentMessage(Language);
 
-    public string DeclineText => "Decline";
+    public string AcceptText => SandboxTexts.Accept(Language);
+
+    public string DeclineText => SandboxTexts.Decline(Language);
 
     public bool IsAnswered { get; private set; }
 

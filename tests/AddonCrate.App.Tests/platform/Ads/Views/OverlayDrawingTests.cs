@@ -134,12 +134,49 @@ public sealed class OverlayDrawingTests
         Assert.Contains("Your privacy", Texts(h));
         Assert.Contains("Accept", Texts(h));
 
-        var dialog = h.Sandbox.Overlay.Children.Single(c => c.Name == "ConsentForm").Find("Dialog/Accept")!.RectTransform.WorldRect;
-        h.Engine.Input.Click(new Vector2(dialog.X + (dialog.Width / 2), dialog.Y + (dialog.Height / 2)));
-        h.RunFor(0.3);
+        Click(h, "Dialog/Accept");
 
         Assert.Equal(1, done);
         Assert.True(h.Sandbox.Consent.StoredAnswer);
         Assert.DoesNotContain("Your privacy", Texts(h));
+    }
+
+    [Fact]
+    public void The_consent_form_asks_in_the_language_given_and_the_privacy_options_ask_again()
+    {
+        using var h = new AdsHarness(AdsHarness.Instant() with { Consent = new SandboxConsentSettings { LatencySeconds = 0 } }, drawn: true);
+        h.Sandbox.Language = () => LanguageCode.Russian;
+        var dismissed = 0;
+        h.Sandbox.Consent.RequestConsentInfoUpdate(new ConsentRequestParameters(false), _ =>
+            h.Sandbox.Consent.LoadAndShowConsentFormIfRequired(_ => dismissed++));
+        h.RunFor(0.3);
+        Assert.Contains("Ваша конфиденциальность", Texts(h));
+        Assert.Contains("Принять", Texts(h));
+        Assert.Contains("«Настройки конфиденциальности»", AllText(h)); // where the answer can be changed, not "clear the app data"
+        Click(h, "Dialog/Accept");
+        Assert.Equal(1, dismissed);
+        Assert.True(h.Sandbox.Consent.StoredAnswer);
+
+        // Asked again through the privacy options, now in Spanish, although an answer is stored.
+        h.Sandbox.Language = () => LanguageCode.Spanish;
+        var again = 0;
+        h.Sandbox.Consent.ShowPrivacyOptionsForm(_ => again++);
+        h.Sandbox.Consent.ShowPrivacyOptionsForm(_ => again++); // while that form is up: no second form
+        h.RunFor(0.3);
+        Assert.Contains("Tu privacidad", Texts(h));
+        Assert.Equal(1, Texts(h).Count(t => t == "Rechazar"));
+        Assert.Equal(1, again);
+        Click(h, "Dialog/Decline");
+        Assert.Equal(2, again);
+        Assert.False(h.Sandbox.Consent.StoredAnswer);
+        Assert.DoesNotContain("Tu privacidad", Texts(h));
+        Assert.Equal(2, h.Sandbox.Consent.FormsShown);
+    }
+
+    private static void Click(AdsHarness h, string path)
+    {
+        var button = h.Sandbox.Overlay.Children.Single(c => c.Name == "ConsentForm").Find(path)!.RectTransform.WorldRect;
+        h.Engine.Input.Click(new Vector2(button.X + (button.Width / 2), button.Y + (button.Height / 2)));
+        h.RunFor(0.3);
     }
 }
