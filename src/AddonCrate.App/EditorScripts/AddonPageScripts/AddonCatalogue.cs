@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace EditorScripts.AddonPageScripts;
 
 /// <summary>The whole built-in catalogue, the root of <c>content/catalogue.json</c>.</summary>
@@ -10,6 +12,13 @@ public sealed class AddonCatalogue
     public const string FileName = "catalogue.json";
 
     public int FormatVersion { get; set; } = 1;
+
+    /// <summary>
+    /// A published catalogue's number, one higher with every publication that changed it, so a reader can
+    /// tell an older copy (a stale mirror) from a newer one. The built-in catalogue has none (0, not written).
+    /// </summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public int Generation { get; set; }
 
     /// <summary>Records in card order.</summary>
     public List<AddonCatalogueRecord> Addons { get; set; } = [];
