@@ -19,6 +19,9 @@ command -v zip >/dev/null 2>&1 || need_pkgs+=(zip)
 command -v desktop-file-validate >/dev/null 2>&1 || need_pkgs+=(desktop-file-utils)
 command -v appstreamcli >/dev/null 2>&1 || need_pkgs+=(appstream)
 command -v script >/dev/null 2>&1 || need_pkgs+=(bsdutils)
+# The download tests and benchmarks serve files with Debian's nginx (tests/AddonCrate.Testing/NginxServer.cs);
+# under this script a missing nginx fails them rather than skipping them.
+[ -x /usr/sbin/nginx ] || need_pkgs+=(nginx)
 if [ ${#need_pkgs[@]} -gt 0 ]; then
   echo "test.sh: installing ${need_pkgs[*]}"
   SUDO=""
