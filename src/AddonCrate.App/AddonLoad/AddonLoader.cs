@@ -27,6 +27,9 @@ public sealed class AddonLoader : Component
     /// <summary>Told instead of the unknown error when the body arrived but was not the file (size or SHA-256).</summary>
     public List<LocalizedString> fileDamagedMessageBoxLocalizedStrings = AddonLoaderTexts.FileDamaged();
 
+    /// <summary>The settings key that turns the head start off (0); on when missing.</summary>
+    public const string HeadStartKey = "HeadStartDuringVideo";
+
     /// <summary>True when the current addon comes from <see cref="ServerPathToMod"/>, false for built-in content.</summary>
     public bool IsLoadFromServer;
 
@@ -60,6 +63,9 @@ public sealed class AddonLoader : Component
 
     /// <summary>What the current addon's file must be (the catalogue's size and SHA-256), or null to take it as it comes.</summary>
     public FileCheck? ExpectedFile { get; set; }
+
+    /// <summary>Whether an addon from an address starts arriving while the video in front of its load plays (on unless the settings say 0).</summary>
+    public bool HeadStartDuringVideo { get; set; } = true;
 
     /// <summary>The current load's bytes so far and its length when known (0 and null before any load).</summary>
     public (long Done, long? Total) LoadedBytes => _addonLoaderOnDevice?.LoadedBytes ?? (0, null);
@@ -95,6 +101,25 @@ public sealed class AddonLoader : Component
 
     /// <summary>Starts loading from an explicit source; returns at once. A load still running ends with Abort.</summary>
     public void AddonLoad(string path) => Engine.Routines.Run(() => Load(path));
+
+    /// <summary>
+    /// The person said yes to the video in front of the current addon: an addon from an address starts
+    /// arriving now, into the hidden temporary file, and the load that follows the video takes it up. Nothing
+    /// is raised and nothing is shown; the load still starts when it always does.
+    /// </summary>
+    public void BeginHeadStart()
+    {
+        if (HeadStartDuringVideo && IsLoadFromServer)
+        {
+            _addonLoaderOnDevice.BeginHeadStart(ServerPathToMod, ExpectedFile);
+        }
+    }
+
+    /// <summary>What was fetched ahead and not taken up by a load goes (bound after the load in the reward actions).</summary>
+    public void DropHeadStart() => DropHeadStart("no load took it up");
+
+    /// <inheritdoc cref="DropHeadStart()"/>
+    public void DropHeadStart(string why) => _addonLoaderOnDevice?.HeadStart.Drop(why);
 
     /// <summary>Stops a running fetch. Nothing happens when none runs, so leaving the download page after a load cannot turn the next failure into a silent abort.</summary>
     public void StopLoadingAddon()
@@ -180,6 +205,8 @@ public sealed class AddonLoader : Component
     }
 
     protected override void Start() => OnModLoadEnd += ShowLoadResult;
+
+    protected override void OnDestroy() => DropHeadStart("the loader is gone");
 
     /// <param name="path">The source, or null when the load was refused before it began.</param>
     private async Task Load(string? path)

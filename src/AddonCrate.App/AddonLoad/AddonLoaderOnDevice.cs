@@ -23,7 +23,11 @@ public sealed class AddonLoaderOnDevice
     {
         _platform = platform;
         _routines = routines;
+        HeadStart = new HeadStart(platform.Downloads, platform.Log);
     }
+
+    /// <summary>The transfer begun while the video in front of the load plays, which the load then takes up.</summary>
+    public HeadStart HeadStart { get; }
 
     public bool IsAddonLoading => _webRequest is { IsDone: false };
 
@@ -56,16 +60,14 @@ public sealed class AddonLoaderOnDevice
         var refusal = AddonFileName.Refusal(name);
         if (refusal is not null)
         {
+            HeadStart.Drop("the load was refused");
             log.LogError("Refused to fetch {Source}: {Reason}", pathToLoadFrom, refusal);
             return new FetchEnd(AddonLoadResult.UnknownError);
         }
 
         try
         {
-            var folder = _platform.Facts.PersistentDataPath;
-            _platform.Files.CreateFolder(folder);
-            var destination = Path.Join(folder, name);
-            return await FetchContent(pathToLoadFrom, destination, progressUpdate, check, retryWait);
+            return await FetchContent(pathToLoadFrom, Destination(name), progressUpdate, check, retryWait);
         }
         catch (Exception ex) when (FileErrors.KindOf(ex) == FileErrorKind.DiskFull)
         {
@@ -87,15 +89,43 @@ public sealed class AddonLoaderOnDevice
         }
     }
 
+    /// <summary>
+    /// Begins fetching <paramref name="pathToLoadFrom"/> now, ahead of the load that is about to ask for it
+    /// (the same destination and check), which then takes it up. A head start that cannot begin is only logged:
+    /// the load, when it comes, meets the same trouble and tells it.
+    /// </summary>
+    public void BeginHeadStart(string pathToLoadFrom, FileCheck? check)
+    {
+        var name = AddonFileName.FromSource(pathToLoadFrom);
+        if (AddonFileName.Refusal(name) is not null)
+        {
+            return;
+        }
+
+        try
+        {
+            HeadStart.Begin(pathToLoadFrom, Destination(name), check);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _platform.Log.LogInformation("No head start for {Name}: {Reason}", name, ex.Message);
+        }
+    }
+
     /// <summary>One request into an explicit file; a file-system error is not caught here but raised to the caller.</summary>
     public async Task<AddonLoadResult> BeginDownloadingContent(string urlToDownloadFrom, string urlToDownloadTo, Action<float>? progressUpdate) =>
         (await FetchContent(urlToDownloadFrom, urlToDownloadTo, progressUpdate, null, null)).Result;
 
     private async Task<FetchEnd> FetchContent(string urlToDownloadFrom, string urlToDownloadTo, Action<float>? progressUpdate, FileCheck? check, Action<int, int>? retryWait)
     {
-        var request = _platform.Downloads.CreateGet(urlToDownloadFrom, urlToDownloadTo, check);
+        var adopted = HeadStart.TakeUp(urlToDownloadFrom, urlToDownloadTo, check);
+        var request = adopted ?? _platform.Downloads.CreateGet(urlToDownloadFrom, urlToDownloadTo, check);
         _webRequest = request;
-        request.Start();
+        if (adopted is null)
+        {
+            request.Start();
+        }
+
         var waiting = false;
         while (request.Outcome == DownloadOutcome.InProgress)
         {
@@ -138,6 +168,14 @@ public sealed class AddonLoaderOnDevice
                 _platform.Analytics.ReportError(errorText, outcomeName);
                 return new FetchEnd(AddonLoadResult.UnknownError, request.IsDamaged);
         }
+    }
+
+    /// <summary>The data folder (made when missing) joined with the addon's file name.</summary>
+    private string Destination(string name)
+    {
+        var folder = _platform.Facts.PersistentDataPath;
+        _platform.Files.CreateFolder(folder);
+        return Path.Join(folder, name);
     }
 
     /// <summary>Aborts the latest request, whatever its state, and sets the abort mark even when nothing runs.</summary>

@@ -190,6 +190,7 @@ public sealed class AppSceneBuilder
 
         var loader = _loaderObject.AddComponent<AddonLoader>();
         loader.Platform = platform;
+        loader.HeadStartDuringVideo = _settings.GetInt(AddonLoader.HeadStartKey, 1) != 0;
         _loaderObject.SetActive(true);
         _services = new Services(catalogue, platform, pictures, loader, _runnerObject.AddComponent<AdsRunner>());
 
@@ -212,8 +213,10 @@ public sealed class AppSceneBuilder
         Activate(_addon.Page.GameObject);
 
         // The reward actions bound in the scene: the ad has ended (whatever its result), so fetch the
-        // addon the page holds and follow it on the download page.
-        services.AdsRunner.rewardActions = [services.Loader.AddonLoad, _download.Page.Show];
+        // addon the page holds and follow it on the download page. A yes to the video already starts the
+        // fetch, which the load takes up; should no load take it up, it goes.
+        services.AdsRunner.videoAcceptedActions = [services.Loader.BeginHeadStart];
+        services.AdsRunner.rewardActions = [services.Loader.AddonLoad, _download.Page.Show, services.Loader.DropHeadStart];
     }
 
     private void BuildCards()

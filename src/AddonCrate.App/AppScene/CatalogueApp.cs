@@ -90,6 +90,7 @@ public sealed class CatalogueApp : IDisposable
     /// <summary>What a closing window does: running downloads end as aborted (no unfinished file stays), then the services go.</summary>
     public async Task StopAsync(TimeSpan limit)
     {
+        Loader.DropHeadStart("the app closes");
         await Platform.Downloads.StopAllAsync(limit);
         Dispose();
     }

@@ -145,6 +145,8 @@ public static class FetchCommand
             return Last = inner.CreateGet(source, destinationPath, check);
         }
 
+        public IHeadStartRequest CreateHeadStart(string source, string destinationPath, FileCheck? check = null) => inner.CreateHeadStart(source, destinationPath, check);
+
         public Task StopAllAsync(TimeSpan limit) => inner.StopAllAsync(limit);
     }
 

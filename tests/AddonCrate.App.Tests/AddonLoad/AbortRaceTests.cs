@@ -56,6 +56,9 @@ public sealed class AbortRaceTests
             return request;
         }
 
+        public IHeadStartRequest CreateHeadStart(string source, string destinationPath, FileCheck? check = null) =>
+            throw new NotSupportedException("No head starts here.");
+
         public Task StopAllAsync(TimeSpan limit) => Task.CompletedTask;
     }
 

@@ -11,6 +11,12 @@ public sealed class AdsRunner : Component
     /// <summary>Scene data: what to run after the ad, in order. May be absent.</summary>
     public List<Action>? rewardActions;
 
+    /// <summary>
+    /// Scene data: what to run once the person has said yes to a rewarded video, before it is asked for (what
+    /// can begin while it plays). The reward actions still run only when the request has ended. May be absent.
+    /// </summary>
+    public List<Action>? videoAcceptedActions;
+
     public void ShowInterAdWithRewardAction()
     {
         if (AdsController.Instance is { } controller)
@@ -25,6 +31,7 @@ public sealed class AdsRunner : Component
 
     public void ShowVideoAdWithRewardAction()
     {
+        Run(videoAcceptedActions);
         if (AdsController.Instance is { } controller)
         {
             controller.ShowRewardAd(new AdsResultCallback(OnAdResult));
@@ -35,14 +42,16 @@ public sealed class AdsRunner : Component
         }
     }
 
-    private void OnAdResult(AdsResult result)
+    private void OnAdResult(AdsResult result) => Run(rewardActions);
+
+    private static void Run(List<Action>? actions)
     {
-        if (rewardActions is null)
+        if (actions is null)
         {
             return;
         }
 
-        foreach (var action in rewardActions)
+        foreach (var action in actions)
         {
             action();
         }

@@ -39,4 +39,11 @@ public sealed class DownloadOptions
 
     /// <summary>The wait before the first further attempt; it doubles for each one after.</summary>
     public TimeSpan RetryDelay { get; init; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>
+    /// The pace a head start keeps while the video in front of its load plays (0: none): 8 MiB/s (64 Mbit/s)
+    /// stays above a home link, so on one the file still arrives as fast as the link allows, and leaves a fast
+    /// link room for the ad network's own traffic. The load lifts it when it takes the transfer up.
+    /// </summary>
+    public long HeadStartBytesPerSecond { get; init; } = 8L * 1024 * 1024;
 }

@@ -13,7 +13,7 @@ namespace Platform.Downloads;
 /// SHA-256, hashed as it is written); every other ending deletes it. The outcome is published last, after
 /// the file work is finished, so whoever sees it done sees the disk as it stays.
 /// </summary>
-internal sealed class FileDownloadRequest : IDownloadRequest
+internal sealed class FileDownloadRequest : IHeadStartRequest
 {
     private readonly HttpFileDownloader _owner;
     private readonly CancellationTokenSource _abort = new();
@@ -40,6 +40,15 @@ internal sealed class FileDownloadRequest : IDownloadRequest
     private volatile string? _stallReason;
     private LowSpeedWatch? _pace;
 
+    // A head start: the body waits, complete and checked, until the load takes it up; meanwhile its pace is capped.
+    private readonly TaskCompletionSource? _takenUp;
+    private long _bytesPerSecond;
+    private long _capFrom;
+    private long _capBytes;
+    private long _capApplied;
+    private volatile bool _held;
+    private volatile bool _keptPart;
+
     public FileDownloadRequest(HttpFileDownloader owner, string source, string destinationPath, FileCheck? check)
     {
         _owner = owner;
@@ -47,6 +56,14 @@ internal sealed class FileDownloadRequest : IDownloadRequest
         Source = source;
         DestinationPath = Path.GetFullPath(destinationPath);
         _work = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token);
+    }
+
+    /// <summary>A head start: paced to at most <paramref name="bytesPerSecond"/> (0: not paced) and held before it goes into place, until <see cref="TakeUp"/>.</summary>
+    public FileDownloadRequest(HttpFileDownloader owner, string source, string destinationPath, FileCheck? check, long bytesPerSecond)
+        : this(owner, source, destinationPath, check)
+    {
+        _takenUp = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _bytesPerSecond = Math.Max(0, bytesPerSecond);
     }
 
     public string Source { get; }
@@ -128,6 +145,28 @@ internal sealed class FileDownloadRequest : IDownloadRequest
 
     /// <summary>Completes once the request has ended and its file work is done.</summary>
     internal Task Ended => _ended.Task;
+
+    public bool IsHeld => _held;
+
+    public void TakeUp()
+    {
+        Volatile.Write(ref _bytesPerSecond, 0);
+        _takenUp?.TrySetResult();
+    }
+
+    public void Discard()
+    {
+        if (!IsDone)
+        {
+            Abort();
+        }
+        else if (_keptPart)
+        {
+            // Ended cut short, its part kept to be continued: no load is going to continue it.
+            _keptPart = false;
+            DiscardKept();
+        }
+    }
 
     public void Start()
     {
@@ -367,7 +406,24 @@ internal sealed class FileDownloadRequest : IDownloadRequest
             }
 
             file = null;
-            await FinishAsync(declared, size, hash, temp, token).ConfigureAwait(false);
+            Verify(declared, size, hash);
+            if (_takenUp is { Task.IsCompleted: false } takenUp)
+            {
+                // Complete and checked before the load wants it: it waits here, out of the stall watch's sight
+                // (nothing arrives while it waits, which is no stall), until taken up or discarded.
+                watch.Dispose();
+                _held = true;
+                try
+                {
+                    await takenUp.Task.WaitAsync(token).ConfigureAwait(false);
+                }
+                finally
+                {
+                    _held = false;
+                }
+            }
+
+            Commit(temp, token);
         }
         finally
         {
@@ -378,7 +434,7 @@ internal sealed class FileDownloadRequest : IDownloadRequest
         }
     }
 
-    private Task FinishAsync(long? declared, long? size, IncrementalHash? hash, string temp, CancellationToken token)
+    private void Verify(long? declared, long? size, IncrementalHash? hash)
     {
         var received = Volatile.Read(ref _received);
         if (declared is long expected && received != expected)
@@ -396,7 +452,10 @@ internal sealed class FileDownloadRequest : IDownloadRequest
         {
             throw new SourceFailure(DownloadOutcome.DataProcessingError, $"The body's SHA-256 is {got}; the file's is {_check.Sha256}", damaged: true);
         }
+    }
 
+    private void Commit(string temp, CancellationToken token)
+    {
         lock (_gate)
         {
             token.ThrowIfCancellationRequested();
@@ -417,8 +476,36 @@ internal sealed class FileDownloadRequest : IDownloadRequest
         {
             _tempPath = null;
         }
+    }
 
-        return Task.CompletedTask;
+    /// <summary>While capped, reads are small, so the pace is kept evenly rather than in bursts of a whole buffer.</summary>
+    private int ReadSize(int room)
+    {
+        var cap = Volatile.Read(ref _bytesPerSecond);
+        return cap <= 0 ? room : (int)Math.Clamp(cap / 16, Math.Min(room, 16 * 1024), room);
+    }
+
+    /// <summary>Waits as long as it takes for the bytes read since the cap began to fit under it.</summary>
+    private async Task KeepToCapAsync(int read, CancellationToken token)
+    {
+        var cap = Volatile.Read(ref _bytesPerSecond);
+        var time = _owner.Time;
+        if (cap != _capApplied)
+        {
+            _capApplied = cap;
+            _capFrom = time.GetTimestamp();
+            _capBytes = 0;
+        }
+
+        _capBytes += read;
+        var ahead = TimeSpan.FromSeconds((double)_capBytes / cap) - time.GetElapsedTime(_capFrom);
+        if (ahead > TimeSpan.Zero)
+        {
+            // Taking the transfer up ends the wait at once: the load wants the file as fast as the link allows.
+            var wait = Task.Delay(ahead, time, token);
+            await (_takenUp is { } takenUp ? Task.WhenAny(wait, takenUp.Task) : wait).ConfigureAwait(false);
+            token.ThrowIfCancellationRequested();
+        }
     }
 
     /// <summary>
@@ -438,6 +525,7 @@ internal sealed class FileDownloadRequest : IDownloadRequest
 
         var record = KeptPartial.Load(recordPath);
         TryDelete(recordPath);
+        _keptPart = false;
         if (record is null)
         {
             return null;
@@ -559,6 +647,7 @@ internal sealed class FileDownloadRequest : IDownloadRequest
             _tempPath = null;
         }
 
+        _keptPart = true;
         _owner.Log.LogInformation("Kept {Written} of {Total} bytes of {Name} to continue them", written, total, Path.GetFileName(DestinationPath));
         return true;
     }
@@ -633,7 +722,7 @@ internal sealed class FileDownloadRequest : IDownloadRequest
                     int n;
                     try
                     {
-                        n = await body.ReadAsync(filling.AsMemory(filled, size - filled), token).ConfigureAwait(false);
+                        n = await body.ReadAsync(filling.AsMemory(filled, ReadSize(size - filled)), token).ConfigureAwait(false);
                     }
                     catch (Exception ex) when (ex is IOException or HttpRequestException && !token.IsCancellationRequested && filled > 0)
                     {
@@ -663,6 +752,11 @@ internal sealed class FileDownloadRequest : IDownloadRequest
                     {
                         // Checked before the buffer is written: past the limit nothing more reaches the disk.
                         throw new SourceFailure(DownloadOutcome.DataProcessingError, limit.Message, limit.Damaged);
+                    }
+
+                    if (Volatile.Read(ref _bytesPerSecond) > 0)
+                    {
+                        await KeepToCapAsync(n, token).ConfigureAwait(false);
                     }
                 }
 

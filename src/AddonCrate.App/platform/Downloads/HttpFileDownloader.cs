@@ -55,6 +55,9 @@ public sealed class HttpFileDownloader : IFileDownloader, IDisposable
 
     public IDownloadRequest CreateGet(string source, string destinationPath, FileCheck? check = null) => new FileDownloadRequest(this, source, destinationPath, check);
 
+    public IHeadStartRequest CreateHeadStart(string source, string destinationPath, FileCheck? check = null) =>
+        new FileDownloadRequest(this, source, destinationPath, check, Options.HeadStartBytesPerSecond);
+
     /// <summary>
     /// Aborts every download still running and waits, at most <paramref name="limit"/>, until each has ended
     /// and deleted its unfinished body: what a closing program does, so no half file outlives it.

@@ -9,6 +9,9 @@ public interface IFileDownloader
     /// </summary>
     IDownloadRequest CreateGet(string source, string destinationPath, FileCheck? check = null);
 
+    /// <summary>The same request as a head start, not yet started: paced by <see cref="DownloadOptions.HeadStartBytesPerSecond"/> and held before it goes into place.</summary>
+    IHeadStartRequest CreateHeadStart(string source, string destinationPath, FileCheck? check = null);
+
     /// <summary>Aborts every running request and waits, at most <paramref name="limit"/>, for their unfinished files to go.</summary>
     Task StopAllAsync(TimeSpan limit);
 }
