@@ -14,6 +14,7 @@ namespace AppTests.AppScene;
 /// ads that answer at once; the game is a recorder. <see cref="Frame"/> lets the sandbox's thread finish.
 /// Built at once, or the way the window builds it: the loading page first, then a part per frame, with
 /// <paramref name="afterStagedFrame"/> told after each of those frames how many parts are left.
+/// <paramref name="prepareDataFolder"/> may put files (settings, say) into the data folder before the scene is built.
 /// </summary>
 internal sealed class SceneHarness : TestEngine, IDisposable
 {
@@ -21,9 +22,10 @@ internal sealed class SceneHarness : TestEngine, IDisposable
     private readonly OwnSingletons _singletons = new();
     private readonly TempFolder _folder = new("addoncrate-scene-");
 
-    public SceneHarness(Func<SandboxAdSettings, SandboxAdSettings>? sandbox = null, bool staged = false, Action<AppSceneBuilder>? afterStagedFrame = null, bool dialogsInWindow = false, string? contentFolder = null)
+    public SceneHarness(Func<SandboxAdSettings, SandboxAdSettings>? sandbox = null, bool staged = false, Action<AppSceneBuilder>? afterStagedFrame = null, bool dialogsInWindow = false, string? contentFolder = null, Action<string>? prepareDataFolder = null)
         : base(1280, 720)
     {
+        prepareDataFolder?.Invoke(Root);
         var settings = Instant();
         var options = new AppSceneOptions
         {
