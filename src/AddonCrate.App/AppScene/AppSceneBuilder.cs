@@ -186,7 +186,7 @@ public sealed class AppSceneBuilder
         var dialog = _options.DialogsInWindow ? _messageDialog : nativeDialog;
         var platform = DesktopPlatform.Create(_facts, _log, time, dialog, _options.Runner, _options.ConfigureHost, urlOpener: _options.UrlOpener);
         // Memory follows what is on screen: the cards' pictures and the open page's screenshots, a few screens' worth.
-        var pictures = new SpriteLoader(Path.Join(_options.ContentFolder, AddonCatalogue.ScreenshotsFolder), _log, _engine.Dispatcher) { CacheLimit = PicturesKept };
+        var pictures = new SpriteLoader(Path.Join(_options.ContentFolder, AddonCatalogue.ScreenshotsFolder), _log, _engine.Dispatcher, fetcher: platform.Pictures) { CacheLimit = PicturesKept };
 
         var loader = _loaderObject.AddComponent<AddonLoader>();
         loader.Platform = platform;

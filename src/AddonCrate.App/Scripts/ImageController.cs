@@ -43,6 +43,16 @@ public sealed class ImageController : Component
         SetAutoSize();
     }
 
+    /// <summary>No picture yet: the slot shows its plain colour at the box's full size.</summary>
+    public void ShowPlaceholder()
+    {
+        Initialize();
+        _image.Sprite = null;
+        _rectTransform.SetSizeWithCurrentAnchors(0, neededWidth);
+        _rectTransform.SetSizeWithCurrentAnchors(1, neededHeight);
+        OnImageSizeChanged?.Invoke(new Vector2(neededWidth, neededHeight));
+    }
+
     public void SetTexture(Texture texture) => SetSprite(Texture2DConverterToSprite.Convert(texture));
 
     public void SetAutoSize()

@@ -5,6 +5,7 @@ using Platform.Dialogs;
 using Platform.Downloads;
 using Platform.Facts;
 using Platform.Interop;
+using Platform.Pictures;
 using Platform.Processes;
 using Platform.Urls;
 
@@ -40,7 +41,8 @@ public static class DesktopPlatform
         IProcessRunner? runner = null,
         Action<HostInterop>? configureHost = null,
         DownloadOptions? downloadOptions = null,
-        IUrlOpener? urlOpener = null)
+        IUrlOpener? urlOpener = null,
+        PictureCacheOptions? pictureOptions = null)
     {
         runner ??= new SystemProcessRunner();
         var system = HostSystems.Current;
@@ -57,6 +59,7 @@ public static class DesktopPlatform
             Analytics = new JsonLinesAnalyticsReporter(Path.Join(facts.PersistentDataPath, ReportsFolder), time, facts.ApplicationVersion, log),
             Host = host,
             UrlOpener = urlOpener ?? new DesktopUrlOpener(runner, system),
+            Pictures = new PictureCache(Path.Join(facts.PersistentDataPath, PictureCache.FolderInDataFolder), time, log, pictureOptions),
             Log = log,
         };
     }

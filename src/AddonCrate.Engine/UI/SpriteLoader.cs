@@ -12,7 +12,9 @@ namespace AddonCrate.Engine.UI;
 /// however many ask for it meanwhile, in the order they were first asked for, a few at a time, and a request
 /// withdrawn before its decode starts costs nothing. With a <see cref="CacheLimit"/> the pictures used least
 /// recently are let go beyond it (their holders keep them; asking again decodes them again), so memory
-/// follows what is shown rather than everything ever shown.
+/// follows what is shown rather than everything ever shown. A key that is an absolute http(s) address names a
+/// picture on the web: <see cref="LoadLater"/> asks the <see cref="IPictureFetcher"/> for its bytes (the app's
+/// disk cache) and decodes them like a file's; any other key is a file under the root.
 /// </summary>
 public sealed class SpriteLoader
 {
@@ -22,6 +24,7 @@ public sealed class SpriteLoader
     private readonly ConcurrentQueue<Decode> _queue = new();
     private readonly ILogger _log;
     private readonly MainThreadDispatcher? _mainThread;
+    private readonly IPictureFetcher? _fetcher;
     private readonly int _maxDecodes;
     private readonly object _countLock = new();
     private int _decoding;
@@ -31,11 +34,13 @@ public sealed class SpriteLoader
 
     /// <param name="mainThread">Where pictures decoded off the main thread are handed over; needed by <see cref="LoadLater"/> only.</param>
     /// <param name="maxDecodes">Pictures decoded at the same time; by default half the processors, at least one.</param>
-    public SpriteLoader(string rootFolder, ILogger? log = null, MainThreadDispatcher? mainThread = null, int maxDecodes = 0)
+    /// <param name="fetcher">Where pictures named by web addresses come from; without one such a picture is not available.</param>
+    public SpriteLoader(string rootFolder, ILogger? log = null, MainThreadDispatcher? mainThread = null, int maxDecodes = 0, IPictureFetcher? fetcher = null)
     {
         RootFolder = Path.GetFullPath(rootFolder);
         _log = log ?? NullLogger.Instance;
         _mainThread = mainThread;
+        _fetcher = fetcher;
         _maxDecodes = maxDecodes > 0 ? maxDecodes : Math.Max(1, Environment.ProcessorCount / 2);
     }
 
@@ -50,13 +55,24 @@ public sealed class SpriteLoader
     /// <summary>Decodes started so far (one per file and keeping, whatever the number of requests).</summary>
     public int DecodesStarted => Volatile.Read(ref _decodesStarted);
 
-    /// <summary>The sprite of a file (relative to the root, or absolute). Throws when it is missing or unreadable.</summary>
+    /// <summary>Whether a key names a picture on the web (an absolute http or https address) rather than a file.</summary>
+    public static bool IsWebAddress(string key) => WebAddress(key) is not null;
+
+    /// <summary>
+    /// The sprite of a file (relative to the root, or absolute). Throws when it is missing or unreadable, and
+    /// for a web address not kept now (such a picture is only ever loaded later: waiting for it would stall the frame).
+    /// </summary>
     public Sprite Load(string path)
     {
-        var full = FullPath(path);
+        var full = KeyOf(path);
         if (TryCached(full, out var sprite))
         {
             return sprite;
+        }
+
+        if (WebAddress(path) is not null)
+        {
+            throw new ArgumentException($"The picture '{path}' is on the web and loads only later.", nameof(path));
         }
 
         sprite = Sprite.FromFile(full);
@@ -81,11 +97,12 @@ public sealed class SpriteLoader
     /// <summary>
     /// Decodes a file on a pool thread and gives its sprite (null when it cannot be read, logged like
     /// <see cref="TryLoad"/>) to <paramref name="whenLoaded"/> on the main thread at the start of a later
-    /// frame, unless the request is cancelled first; a picture already kept is given at once.
+    /// frame, unless the request is cancelled first; a picture already kept is given at once. A web address is
+    /// fetched first (its sprite is null when the fetcher cannot have it; asking again later tries again).
     /// </summary>
     public PictureRequest LoadLater(string path, Action<Sprite?> whenLoaded)
     {
-        var full = FullPath(path);
+        var full = KeyOf(path);
         if (TryCached(full, out var cached))
         {
             whenLoaded(cached);
@@ -93,13 +110,21 @@ public sealed class SpriteLoader
         }
 
         var mainThread = _mainThread ?? throw new InvalidOperationException("Loading later needs the main thread's dispatcher.");
+        var address = WebAddress(path);
+        if (address is not null && _fetcher is null)
+        {
+            _log.LogWarning("The picture '{Address}' is on the web and nothing here fetches pictures", path);
+            whenLoaded(null);
+            return PictureRequest.Done;
+        }
+
         var request = new PictureRequest(path, whenLoaded);
         if (!_decodes.TryGetValue(full, out var decode))
         {
-            decode = new Decode(full, mainThread, this);
+            decode = new Decode(full, address, mainThread, this);
             _decodes[full] = decode;
             decode.Add(request);
-            Enqueue(decode);
+            Start(decode);
             return request;
         }
 
@@ -116,7 +141,21 @@ public sealed class SpriteLoader
         }
     }
 
-    private void Enqueue(Decode decode)
+    /// <summary>A decode's next step: its picture's bytes from the fetcher when it has none yet, else the decode itself.</summary>
+    private void Start(Decode decode)
+    {
+        Begun();
+        if (decode.NeedsFetch)
+        {
+            _ = FetchAsync(decode, _fetcher!);
+            return;
+        }
+
+        _queue.Enqueue(decode);
+        StartWorkers();
+    }
+
+    private void Begun()
     {
         lock (_countLock)
         {
@@ -125,9 +164,42 @@ public sealed class SpriteLoader
                 _allDecoded = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             }
         }
+    }
 
-        _queue.Enqueue(decode);
-        StartWorkers();
+    /// <summary>Waits for a web picture's bytes (the fetcher returns at once) and hands them to the main thread.</summary>
+    private async Task FetchAsync(Decode decode, IPictureFetcher fetcher)
+    {
+        byte[]? bytes = null;
+        var skipped = false;
+        try
+        {
+            bytes = await fetcher.FetchAsync(decode.Address!, decode.BeginFetch()).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            skipped = true;
+        }
+        catch (Exception ex)
+        {
+            // The fetcher tells its own failures as a null; anything else is a fault of its own, logged here.
+            _log.LogError(ex, "Could not fetch the picture '{Address}'", decode.FirstPath);
+        }
+
+        _mainThread!.Post(() => Fetched(decode, bytes, skipped));
+        Finished();
+    }
+
+    /// <summary>On the main thread: a web picture's bytes came (or did not); decode them, or give up on the picture for now.</summary>
+    private void Fetched(Decode decode, byte[]? bytes, bool skipped)
+    {
+        if (bytes is not null && decode.Wanted)
+        {
+            decode.Bytes = bytes;
+            Start(decode);
+            return;
+        }
+
+        Deliver(decode, null, null, skipped || bytes is not null);
     }
 
     /// <summary>Forgets the kept sprites (the next load reads the files again).</summary>
@@ -210,24 +282,24 @@ public sealed class SpriteLoader
     {
         if (skipped && decode.Wanted)
         {
-            Enqueue(decode); // asked for again after the pool had found nobody waiting
+            Start(decode); // asked for again after the pool had found nobody waiting
             return;
         }
 
-        _decodes.Remove(decode.FullPath);
+        _decodes.Remove(decode.Key);
         if (error is not null)
         {
             LogUnreadable(error, decode.FirstPath);
         }
 
         var sprite = decoded;
-        if (TryCached(decode.FullPath, out var first))
+        if (TryCached(decode.Key, out var first))
         {
             sprite = first; // loaded meanwhile by Load: that picture stays the one
         }
         else if (sprite is not null && decode.Wanted)
         {
-            Keep(decode.FullPath, sprite);
+            Keep(decode.Key, sprite);
         }
 
         decode.Finish(sprite);
@@ -244,7 +316,13 @@ public sealed class SpriteLoader
         }
     }
 
-    private string FullPath(string path) => Path.GetFullPath(Path.Combine(RootFolder, path));
+    /// <summary>What a picture is kept under: a web address as it is, a file by its full path.</summary>
+    private string KeyOf(string path) => WebAddress(path) is not null ? path : Path.GetFullPath(Path.Combine(RootFolder, path));
+
+    private static Uri? WebAddress(string key) =>
+        key.StartsWith("http", StringComparison.OrdinalIgnoreCase) && Uri.TryCreate(key, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? uri
+            : null;
 
     private static bool IsUnreadable(Exception ex) =>
         ex is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException;
@@ -258,23 +336,33 @@ public sealed class SpriteLoader
 
     private void LogUnreadable(Exception ex, string path) => _log.LogError(ex, "Could not load the picture '{Path}'", path);
 
-    /// <summary>One file's decode and the requests waiting for it (added and removed on the main thread only).</summary>
+    /// <summary>One picture's decode (and for a web picture its fetch first) and the requests waiting for it (added and removed on the main thread only).</summary>
     private sealed class Decode
     {
         private readonly List<PictureRequest> _requests = [];
         private readonly MainThreadDispatcher _mainThread;
         private readonly SpriteLoader _loader;
+        private CancellationTokenSource? _notWanted;
         private int _live;
 
-        public Decode(string fullPath, MainThreadDispatcher mainThread, SpriteLoader loader)
+        public Decode(string key, Uri? address, MainThreadDispatcher mainThread, SpriteLoader loader)
         {
-            FullPath = fullPath;
-            FirstPath = fullPath;
+            Key = key;
+            Address = address;
+            FirstPath = key;
             _mainThread = mainThread;
             _loader = loader;
         }
 
-        public string FullPath { get; }
+        /// <summary>The full path of a file, or the web address.</summary>
+        public string Key { get; }
+
+        public Uri? Address { get; }
+
+        /// <summary>A web picture's bytes once fetched (set on the main thread before the decode is queued).</summary>
+        public byte[]? Bytes { get; set; }
+
+        public bool NeedsFetch => Address is not null && Bytes is null;
 
         public string FirstPath { get; private set; }
 
@@ -290,7 +378,21 @@ public sealed class SpriteLoader
 
             _requests.Add(request);
             Interlocked.Increment(ref _live);
-            request.Withdraw = () => Interlocked.Decrement(ref _live);
+            request.Withdraw = () =>
+            {
+                if (Interlocked.Decrement(ref _live) == 0)
+                {
+                    _notWanted?.Cancel();
+                }
+            };
+        }
+
+        /// <summary>On the main thread, as a fetch starts: the token that tells the fetcher nobody waits any more.</summary>
+        public CancellationToken BeginFetch()
+        {
+            _notWanted?.Dispose();
+            _notWanted = new CancellationTokenSource();
+            return _notWanted.Token;
         }
 
         /// <summary>On a pool thread.</summary>
@@ -304,7 +406,7 @@ public sealed class SpriteLoader
                 Interlocked.Increment(ref _loader._decodesStarted);
                 try
                 {
-                    decoded = Sprite.FromFile(FullPath);
+                    decoded = Bytes is { } bytes ? Sprite.FromStream(new MemoryStream(bytes, writable: false), Key) : Sprite.FromFile(Key);
                 }
                 catch (Exception ex) when (IsUnreadable(ex))
                 {

@@ -133,6 +133,7 @@ internal sealed class AddonPageBuilder(PageFrame frame)
         page.watchRewardAdDialogueBoxTextLocales = AppTexts.WatchVideoQuestion();
         page.supportedVersionMessageBoxTextLocales = AppTexts.SupportedVersionsPrefix();
         page.screenshotSource = screenshots.TryLoad;
+        page.screenshotLater = screenshots.LoadLater;
         page.imageTemplateForFixedScrollRect = () =>
         {
             var item = frame.Engine.Scene.Create("Screenshot");

@@ -43,9 +43,10 @@ public sealed class CardView : Component
         videoBadge.SetActive(record.RewardAdType == RewardAdType.RewardAd);
         filler.addonPageData = record.ToAddonPageData();
 
-        // Until the picture arrives (and when it cannot be read) the frame shows white.
+        // Until the picture arrives (and when it cannot be read or fetched) the frame shows white.
         picture.Sprite = null;
-        _picture = pictures.LoadLater(Path.Join("cards", record.Card), sprite => picture.Sprite = sprite);
+        var key = SpriteLoader.IsWebAddress(record.Card) ? record.Card : Path.Join("cards", record.Card);
+        _picture = pictures.LoadLater(key, sprite => picture.Sprite = sprite);
     }
 
     /// <summary>Lets go of the record: the picture still on its way is no longer wanted.</summary>

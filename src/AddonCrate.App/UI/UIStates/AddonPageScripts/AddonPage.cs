@@ -38,9 +38,20 @@ public sealed class AddonPage : UISimplePage
     /// <summary>Turns a screenshot name of a record into its picture; null when it cannot be read.</summary>
     public Func<string, Sprite?> screenshotSource = _ => null;
 
+    /// <summary>
+    /// Asks for a screenshot on the web (its key a web address); the callback gets it on a later frame, or null
+    /// when it cannot be had. Its slot shows a placeholder until then, and keeps it when the picture never comes.
+    /// </summary>
+    public Func<string, Action<Sprite?>, PictureRequest> screenshotLater = (_, whenLoaded) =>
+    {
+        whenLoaded(null);
+        return PictureRequest.Done;
+    };
+
     public readonly List<ImageController> existingImages = [];
     public readonly List<TextLocalization> existingDescriptions = [];
 
+    private readonly List<PictureRequest> _screenshotsOnTheWay = [];
     private readonly List<Action> _rewardButtonActions = [];
     private readonly List<Action> _supportedVersionsButtonActions = [];
     private string _supportedVersions = string.Empty;
@@ -53,16 +64,7 @@ public sealed class AddonPage : UISimplePage
         ArgumentNullException.ThrowIfNull(addonPageData);
         addonLoader.ModName = addonPageData.ModName;
         SetDescription(addonPageData.LocalizedDescriptions);
-        var sprites = new List<Sprite>(addonPageData.Images.Count);
-        foreach (var name in addonPageData.Images)
-        {
-            if (screenshotSource(name) is { } sprite)
-            {
-                sprites.Add(sprite); // an unreadable screenshot is left out (and logged by the source)
-            }
-        }
-
-        SetImages(sprites);
+        SetScreenshots(addonPageData.Images);
         SetRewardButton(addonPageData.RewardAdType);
         SetSupportedVersions(addonPageData.SupportedVersions);
         addonLoader.IsLoadFromServer = addonPageData.IsLoadFromServer;
@@ -92,7 +94,51 @@ public sealed class AddonPage : UISimplePage
         }
     }
 
-    public void SetImages(List<Sprite> images)
+    /// <summary>
+    /// Fills the gallery with a record's screenshots: built-in ones at once (an unreadable one is left out, and
+    /// logged by the source), web ones as placeholders filled when they arrive. The previous addon's pictures
+    /// still on their way are no longer wanted.
+    /// </summary>
+    private void SetScreenshots(IReadOnlyList<string> names)
+    {
+        foreach (var request in _screenshotsOnTheWay)
+        {
+            request.Cancel();
+        }
+
+        _screenshotsOnTheWay.Clear();
+        var sprites = new List<Sprite?>(names.Count);
+        var later = new List<(int Slot, string Name)>();
+        foreach (var name in names)
+        {
+            if (SpriteLoader.IsWebAddress(name))
+            {
+                later.Add((sprites.Count, name));
+                sprites.Add(null);
+            }
+            else if (screenshotSource(name) is { } sprite)
+            {
+                sprites.Add(sprite);
+            }
+        }
+
+        SetImages(sprites);
+        foreach (var (slot, name) in later)
+        {
+            var item = existingImages[slot];
+            _screenshotsOnTheWay.Add(screenshotLater(name, sprite =>
+            {
+                if (sprite is not null)
+                {
+                    item.SetSprite(sprite);
+                    fixedScrollRect.NeedRecalculateChildPositions = true;
+                }
+            }));
+        }
+    }
+
+    /// <summary>Shows these pictures in the gallery's slots, in order; a null is a placeholder of the slot's size.</summary>
+    public void SetImages(IReadOnlyList<Sprite?> images)
     {
         while (existingImages.Count < images.Count)
         {
@@ -105,7 +151,15 @@ public sealed class AddonPage : UISimplePage
         for (var i = 0; i < images.Count; i++)
         {
             var item = existingImages[i];
-            item.SetSprite(images[i]);
+            if (images[i] is { } sprite)
+            {
+                item.SetSprite(sprite);
+            }
+            else
+            {
+                item.ShowPlaceholder();
+            }
+
             item.GameObject.SetParent(content); // keeps its local placement
             item.GameObject.SetActive(true);
         }
