@@ -14,6 +14,8 @@ public sealed class Canvas : Component
     private Vector2? _referenceResolution;
     private float _matchWidthOrHeight;
     private bool _overrideSorting;
+    private float _minScaleFactor;
+    private float _maxScaleFactor = float.PositiveInfinity;
 
     /// <summary>Higher draws later (on top) and receives the pointer first.</summary>
     public int SortingOrder
@@ -59,9 +61,34 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>
+    /// The least <see cref="ScaleFactor"/> a reference resolution may give: below it the canvas stops
+    /// shrinking, and its content gets more room in reference units instead (0: no limit).
+    /// </summary>
+    public float MinScaleFactor
+    {
+        get => _minScaleFactor;
+        set
+        {
+            _minScaleFactor = Math.Max(0, value);
+            RectTransform.MarkDirty();
+        }
+    }
+
+    /// <summary>The most <see cref="ScaleFactor"/> a reference resolution may give (infinite: no limit).</summary>
+    public float MaxScaleFactor
+    {
+        get => _maxScaleFactor;
+        set
+        {
+            _maxScaleFactor = value > 0 ? value : float.PositiveInfinity;
+            RectTransform.MarkDirty();
+        }
+    }
+
     public bool IsRootLayer => GameObject.Parent is null || OverrideSorting;
 
-    /// <summary>Pixels per reference unit.</summary>
+    /// <summary>Pixels per reference unit, within <see cref="MinScaleFactor"/> and <see cref="MaxScaleFactor"/>.</summary>
     public float ScaleFactor
     {
         get
@@ -74,7 +101,8 @@ public sealed class Canvas : Component
             var screen = Engine.Screen;
             var logW = MathF.Log2(Math.Max(1, screen.Width) / reference.X);
             var logH = MathF.Log2(Math.Max(1, screen.Height) / reference.Y);
-            return MathF.Pow(2, logW + ((logH - logW) * _matchWidthOrHeight));
+            var scale = MathF.Pow(2, logW + ((logH - logW) * _matchWidthOrHeight));
+            return Math.Clamp(scale, _minScaleFactor, Math.Max(_minScaleFactor, _maxScaleFactor));
         }
     }
 

@@ -25,6 +25,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
     private bool _autoSize;
     private float _fontSizeMin = 10f;
     private float _fontSizeMax = 72f;
+    private float _minPixelSize;
     private TextAlignment _alignment;
     private bool _wordWrap = true;
     private bool _balanceLines = true;
@@ -74,6 +75,12 @@ public sealed class TextLabel : Graphic, ILayoutElement
     public float FontSizeMin { get => _fontSizeMin; set => Set(ref _fontSizeMin, Math.Max(1f, value)); }
 
     public float FontSizeMax { get => _fontSizeMax; set => Set(ref _fontSizeMax, Math.Max(1f, value)); }
+
+    /// <summary>
+    /// The least size the text is drawn at, in screen pixels, whatever the font size, the automatic sizing
+    /// or the canvas's scale would give (0: none), so it stays readable in any window.
+    /// </summary>
+    public float MinPixelSize { get => _minPixelSize; set => Set(ref _minPixelSize, Math.Max(0f, value)); }
 
     public TextAlignment Alignment { get => _alignment; set => Set(ref _alignment, value); }
 
@@ -308,14 +315,19 @@ public sealed class TextLabel : Graphic, ILayoutElement
             size = FindAutoSize(family, rect.Width, rect.Height, scale);
         }
 
-        _resolvedFontSize = size;
-        _layout.Build(_rich, Settings(family, size * scale, rect.Width, rect.Height));
+        var pixels = MathF.Max(size * scale, _minPixelSize);
+        _resolvedFontSize = pixels / scale;
+        _layout.Build(_rich, Settings(family, pixels, rect.Width, rect.Height));
     }
 
     private float FindAutoSize(FontFamily family, float width, float height, float scale)
     {
         var lo = (int)MathF.Ceiling(Math.Min(_fontSizeMin, _fontSizeMax));
         var hi = (int)MathF.Floor(Math.Max(_fontSizeMin, _fontSizeMax));
+
+        // Whole sizes in local units, none of them under the floor in pixels.
+        lo = Math.Max(lo, (int)MathF.Ceiling((_minPixelSize / scale) - 0.001f));
+        hi = Math.Max(hi, lo);
 
         // The last answer is the best first guess when only the box moved; otherwise start in the middle.
         var hint = _resolvedFontSize > 0 && _autoSizedOnce ? (int)_resolvedFontSize : lo + ((hi - lo) / 2);
@@ -334,7 +346,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
         }
 
         _measureKey = key;
-        _measure.Build(_rich, Settings(Family(), size * scale, widthPx, float.PositiveInfinity) with
+        _measure.Build(_rich, Settings(Family(), MathF.Max(size * scale, _minPixelSize), widthPx, float.PositiveInfinity) with
         {
             WordWrap = _wordWrap && float.IsFinite(widthPx),
             Overflow = TextOverflow.Overflow,

@@ -160,6 +160,44 @@ public sealed class RectLayoutTests
         Assert.Equal(w / scale, full.Rect.Width, 2);
     }
 
+    public static TheoryData<int, int, float, float, float> Limits => new()
+    {
+        // window, the scale's limits, the scale the canvas takes (reference 1280×720, fitting it whole)
+        { 1280, 720, 0.75f, 1.5f, 1f },
+        { 600, 900, 0.75f, 1.5f, 0.75f },    // would be 0.47: held at the least, so 800 units wide
+        { 800, 600, 0.75f, 1.5f, 0.75f },    // would be 0.625
+        { 3840, 2160, 0.75f, 1.5f, 1.5f },   // would be 3
+        { 1920, 1080, 0.75f, 1.5f, 1.5f },
+        { 300, 200, 0f, float.PositiveInfinity, 0.234375f }, // no limits
+        { 300, 200, 2f, 1f, 2f },            // a maximum under the minimum gives way to it
+    };
+
+    [Theory]
+    [MemberData(nameof(Limits))]
+    public void A_canvas_scale_stays_within_its_limits_and_the_room_in_reference_units_follows(int w, int h, float min, float max, float scale)
+    {
+        var t = new TestEngine(w, h);
+        var canvas = t.CreateCanvas();
+        canvas.ReferenceResolution = new Vector2(1280, 720);
+        canvas.MatchWidthOrHeight = (float)w / h > 1280f / 720 ? 1 : 0;
+        canvas.MinScaleFactor = min;
+        canvas.MaxScaleFactor = max;
+        var full = t.Engine.Scene.Create("Full", canvas.GameObject).RectTransform;
+        full.Stretch();
+
+        Assert.Equal(scale, canvas.ScaleFactor, 4);
+        AssertRect(new RectF(0, 0, w, h), full.WorldRect);
+        Assert.Equal(w / scale, full.Rect.Width, 2);
+        Assert.Equal(h / scale, full.Rect.Height, 2);
+
+        // Limits changed later lay the canvas out again.
+        canvas.MinScaleFactor = 0;
+        canvas.MaxScaleFactor = float.PositiveInfinity;
+        var free = MathF.Min(w / 1280f, h / 720f);
+        Assert.Equal(free, canvas.ScaleFactor, 4);
+        Assert.Equal(w / free, full.Rect.Width, 1);
+    }
+
     [Fact]
     public void Only_what_changed_is_recomputed_and_a_parent_change_reaches_the_children()
     {

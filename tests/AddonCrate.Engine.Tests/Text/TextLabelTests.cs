@@ -220,6 +220,31 @@ public sealed class TextLabelTests
         Assert.InRange(label.PreferredWidth, unscaled - 2, unscaled + 2);
     }
 
+    [Theory]
+    [InlineData(false, 1600, 12)] // scale 0.5: 16 would be 8 px
+    [InlineData(true, 1600, 12)]  // and auto size would shrink further
+    [InlineData(false, 400, 32)]  // scale 2: well above the floor
+    [InlineData(true, 800, 12)]   // scale 1: auto size stops at the floor, the text overflows its box
+    public void The_minimum_pixel_size_holds_at_any_canvas_scale_and_under_auto_size(bool autoSize, float referenceWidth, float pixels)
+    {
+        var (f, label) = Label("A long sentence that does not fit this small box at any readable size at all", width: 120, height: 30, size: 16);
+        label.MinPixelSize = 12;
+        label.AutoSize = autoSize;
+        label.FontSizeMin = 4;
+        label.FontSizeMax = 16;
+        f.Root.GetComponent<AddonCrate.Engine.Layout.Canvas>()!.ReferenceResolution = new Vector2(referenceWidth, referenceWidth * 0.75f);
+        f.Engine.Renderer.Culling = false;
+        var commands = TextCommands(f);
+        Assert.NotEmpty(commands);
+        Assert.All(commands, c => Assert.Equal(pixels, c.FontSize));
+        var scale = 800 / referenceWidth;
+        Assert.Equal(pixels / scale, label.ResolvedFontSize, 3);
+        Assert.Equal(label.GetPreferredHeight(120), label.PreferredHeight, 3);
+
+        label.MinPixelSize = 0;
+        Assert.All(TextCommands(f), c => Assert.True(c.FontSize <= 16 * scale));
+    }
+
     [Fact]
     public void Link_hit_test_finds_the_link_under_a_point()
     {
