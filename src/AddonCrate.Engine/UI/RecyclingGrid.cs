@@ -6,7 +6,8 @@ namespace AddonCrate.Engine.UI;
 
 /// <summary>
 /// A scroll view's content that shows <see cref="Count"/> items as cells of one size, in as many centred
-/// columns as the width takes, top to bottom. Only the cells within the viewport and <see cref="Margin"/>
+/// columns as the width takes, top to bottom; the cells grow (scaled, up to <see cref="MaxCellScale"/>) to
+/// fill a row the columns leave room in. Only the cells within the viewport and <see cref="Margin"/>
 /// around it exist: as the view scrolls, cells that leave are unbound and parked in a pool, and pooled
 /// cells are bound to the items that come in (visible rows first, then the margin's). New cells are
 /// made at most <see cref="BuildPerFrame"/> a frame, so a long list never stalls a frame. The content is
@@ -25,6 +26,7 @@ public sealed class RecyclingGrid : LayoutController, ILayoutElement
     private bool _rebind;
     private int _madeThisFrame;
     private int _frame = -1;
+    private float _maxCellScale = 1;
 
     /// <summary>Makes a new, unbound cell under the content (given as the parent), for items of kind 0.</summary>
     public Func<GameObject, GameObject>? CreateCell { get; set; }
@@ -44,6 +46,16 @@ public sealed class RecyclingGrid : LayoutController, ILayoutElement
     public Vector2 CellSize { get; set; } = new(100, 100);
 
     public float Spacing { get; set; }
+
+    /// <summary>
+    /// How much the cells may grow (a uniform scale, at least 1) to take up a row's spare width, so a width
+    /// just short of one more column does not leave wide empty bands beside them; 1 keeps them at their size.
+    /// </summary>
+    public float MaxCellScale
+    {
+        get => _maxCellScale;
+        set => _maxCellScale = Math.Max(1, value);
+    }
 
     /// <summary>Space between the cells and the content's sides, top and bottom.</summary>
     public float Padding { get; set; }
@@ -88,6 +100,9 @@ public sealed class RecyclingGrid : LayoutController, ILayoutElement
     /// <summary>The columns of the last layout.</summary>
     public int Columns { get; private set; } = 1;
 
+    /// <summary>The cells' scale in the last layout (1 up to <see cref="MaxCellScale"/>).</summary>
+    public float CellScale { get; private set; } = 1;
+
     /// <summary>Cells made so far, bound or pooled.</summary>
     public int CellsMade { get; private set; }
 
@@ -108,22 +123,31 @@ public sealed class RecyclingGrid : LayoutController, ILayoutElement
     {
         var width = RectTransform.Rect.Width;
         var columns = ColumnsFor(width);
+        var cell = CellSize * CellScaleFor(width);
         var (col, row) = (index % columns, index / columns);
-        var left = Left(width, columns) + (col * (CellSize.X + Spacing));
-        var top = -Padding - (row * (CellSize.Y + Spacing));
+        var left = Left(width, columns, cell) + (col * (cell.X + Spacing));
+        var top = -Padding - (row * (cell.Y + Spacing));
         var rect = RectTransform.Rect;
-        return new RectF(rect.X + left, rect.YMax + top - CellSize.Y, CellSize.X, CellSize.Y);
+        return new RectF(rect.X + left, rect.YMax + top - cell.Y, cell.X, cell.Y);
     }
 
     /// <summary>The content's height for the current count at a width.</summary>
     public float HeightFor(float width)
     {
         var rows = (_count + ColumnsFor(width) - 1) / ColumnsFor(width);
-        return rows == 0 ? 0 : (2 * Padding) + (rows * CellSize.Y) + ((rows - 1) * Spacing);
+        return rows == 0 ? 0 : (2 * Padding) + (rows * CellSize.Y * CellScaleFor(width)) + ((rows - 1) * Spacing);
     }
 
-    /// <summary>The columns the cells take at a width.</summary>
+    /// <summary>The columns the cells take at a width (at their own size: growing never costs a column).</summary>
     public int ColumnsFor(float width) => Math.Max(1, (int)((width - (2 * Padding) + Spacing) / (CellSize.X + Spacing)));
+
+    /// <summary>The cells' scale at a width: as much as fills the row, from 1 up to <see cref="MaxCellScale"/>.</summary>
+    public float CellScaleFor(float width)
+    {
+        var columns = ColumnsFor(width);
+        var fill = (width - (2 * Padding) - ((columns - 1) * Spacing)) / (columns * CellSize.X);
+        return CellSize.X > 0 && float.IsFinite(fill) ? Math.Clamp(fill, 1, _maxCellScale) : 1;
+    }
 
     /// <summary>
     /// Scrolls the content as little as needed for item <paramref name="index"/> to be wholly in the viewport
@@ -163,9 +187,11 @@ public sealed class RecyclingGrid : LayoutController, ILayoutElement
         var width = rt.Rect.Width;
         rt.SetSizeWithCurrentAnchors(1, HeightFor(width));
         var columns = ColumnsFor(width);
-        if (columns != Columns)
+        var cellScale = CellScaleFor(width);
+        if (columns != Columns || cellScale != CellScale)
         {
             Columns = columns;
+            CellScale = cellScale;
             _rebind = true; // every cell's place changes
         }
 
@@ -269,10 +295,12 @@ public sealed class RecyclingGrid : LayoutController, ILayoutElement
     private void Place(GameObject cell, int index, int columns, float width)
     {
         var (col, row) = (index % columns, index / columns);
-        cell.At(new Vector2(0, 1), new Vector2(Left(width, columns) + (col * (CellSize.X + Spacing)), -Padding - (row * (CellSize.Y + Spacing))), CellSize, new Vector2(0, 1));
+        var size = CellSize * CellScale;
+        cell.At(new Vector2(0, 1), new Vector2(Left(width, columns, size) + (col * (size.X + Spacing)), -Padding - (row * (size.Y + Spacing))), CellSize, new Vector2(0, 1));
+        cell.RectTransform.LocalScale = new Vector2(CellScale, CellScale);
     }
 
-    private float Left(float width, int columns) => (width - ((columns * CellSize.X) + ((columns - 1) * Spacing))) / 2;
+    private float Left(float width, int columns, Vector2 cell) => (width - ((columns * cell.X) + ((columns - 1) * Spacing))) / 2;
 
     private void Release(int index)
     {
@@ -315,7 +343,7 @@ public sealed class RecyclingGrid : LayoutController, ILayoutElement
         var scale = rt.WorldScale.Y is var s && s != 0 ? s : 1f;
         var top = ((content.YMax - view.YMax) / scale) - margin;
         var bottom = ((content.YMax - view.Y) / scale) + margin;
-        var step = CellSize.Y + Spacing;
+        var step = (CellSize.Y * CellScale) + Spacing;
         var firstRow = (int)MathF.Floor((top - Padding + Spacing) / step);
         var lastRow = (int)MathF.Floor((bottom - Padding) / step);
         var rows = (_count + Columns - 1) / Columns;

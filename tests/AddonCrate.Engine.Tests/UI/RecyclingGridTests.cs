@@ -71,7 +71,8 @@ public sealed class RecyclingGridTests
             var expected = _grid.ItemRect(item);
             var rect = cell.RectTransform.WorldRect;
             var content = _grid.RectTransform;
-            Assert.Equal(content.LocalToScreen(expected.Min), rect.Min);
+            var at = content.LocalToScreen(expected.Min);
+            Assert.True(Vector2.Distance(at, rect.Min) < 0.01f, $"item {item} at {rect.Min}, its place {at}"); // cells that grew land on fractions
         }
 
         for (var i = 0; i < _grid.Count; i++)
@@ -154,6 +155,43 @@ public sealed class RecyclingGridTests
         _grid.ScrollIntoView(0);
         Settle();
         Assert.Equal(0, _grid.RectTransform.AnchoredY);
+    }
+
+    [Theory]
+    // view width, columns, cell scale (cells 180 wide, 10 apart and from the sides)
+    [InlineData(800, 4, 1.0f)]     // 4 × 180 + 50 = 770: 30 spare, grown to 750 ÷ 720
+    [InlineData(770, 4, 1.0f)]     // exactly four
+    [InlineData(760, 3, 1.25f)]    // three at 1.35 would fill it: held at the most
+    [InlineData(620, 3, 1.0f)]     // 3 × 180 + 40 = 580: grown to 580 ÷ 540
+    [InlineData(300, 1, 1.25f)]
+    [InlineData(150, 1, 1.0f)]     // narrower than a cell: one column at its own size
+    public void Cells_grow_within_their_limit_to_fill_the_row_and_the_rows_follow(float width, int columns, float atLeast)
+    {
+        _grid.MaxCellScale = 1.25f;
+        _grid.Count = 30;
+        _viewport.SizeDelta = new Vector2(width, 500);
+        Settle();
+
+        var expected = Math.Clamp((width - 20 - ((columns - 1) * 10)) / (columns * 180f), 1, 1.25f);
+        Assert.Equal(columns, _grid.Columns);
+        Assert.Equal(expected, _grid.CellScale, 3);
+        Assert.True(_grid.CellScale >= atLeast - 0.001f);
+        var first = _grid.CellFor(0)!.RectTransform.WorldRect;
+        Assert.Equal(180 * expected, first.Width, 2);
+        Assert.Equal(120 * expected, first.Height, 2);
+        if (columns > 1)
+        {
+            var second = _grid.CellFor(1)!.RectTransform.WorldRect;
+            Assert.Equal(10, second.X - first.XMax, 2); // the spacing stays, the cells take the room
+            var row = _grid.CellFor(columns - 1)!.RectTransform.WorldRect;
+            Assert.Equal(_viewport.WorldRect.XMax - row.XMax, first.X - _viewport.WorldRect.X, 2); // centred
+        }
+
+        var below = _grid.CellFor(columns)!.RectTransform.WorldRect;
+        Assert.Equal(10, first.Y - below.YMax, 2);
+        var rows = (30 + columns - 1) / columns;
+        Assert.Equal(20 + (rows * 120 * expected) + ((rows - 1) * 10), _grid.RectTransform.Rect.Height, 1);
+        AssertEveryVisibleItemShowsItself();
     }
 
     [Fact]
