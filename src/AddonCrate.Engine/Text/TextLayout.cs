@@ -425,8 +425,8 @@ public sealed class TextLayout
         var shown = Height;
         if (settings.Overflow == TextOverflow.Truncate && !FitsHeight)
         {
-            shown = 0;
-            for (var l = 0; l < LineCount; l++)
+            shown = LineCount == 0 ? 0 : _lines[0].Bottom;
+            for (var l = 1; l < LineCount; l++)
             {
                 if (_lines[l].Bottom <= settings.Height + 0.01f)
                 {
@@ -450,7 +450,9 @@ public sealed class TextLayout
                 2 => boxWidth - line.Width,
                 _ => 0f,
             };
-            var visible = settings.Overflow != TextOverflow.Truncate || line.Bottom <= settings.Height + 0.01f;
+            // The first line always shows: a box a little short of one line (text held at a least size in
+            // a small window) still says what it holds.
+            var visible = settings.Overflow != TextOverflow.Truncate || l == 0 || line.Bottom <= settings.Height + 0.01f;
             line = line with { X = dx, Top = line.Top + dy, Visible = visible };
         }
     }

@@ -6,6 +6,6 @@ public enum TextOverflow
     /// <summary>They are drawn outside the box.</summary>
     Overflow,
 
-    /// <summary>Lines that do not fit entirely are not drawn.</summary>
+    /// <summary>Lines after the first that do not fit entirely are not drawn.</summary>
     Truncate,
 }

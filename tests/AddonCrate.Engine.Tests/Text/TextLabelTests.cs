@@ -173,6 +173,14 @@ public sealed class TextLabelTests
         Assert.Equal(["one", "two"], texts);
         label.Overflow = TextOverflow.Overflow;
         Assert.Equal(4, TextCommands(f).Count);
+
+        // A box shorter than one line still shows its first line, centred on the box as it overflows it.
+        label.Overflow = TextOverflow.Truncate;
+        label.Alignment = TextAlignment.MiddleCenter;
+        label.RectTransform.SizeDelta = new System.Numerics.Vector2(300, 12);
+        Assert.Equal(["one"], TextCommands(f).Select(c => c.Text).ToList());
+        var line = label.GetLineInfo(0);
+        Assert.Equal((12 - line.Height) / 2, line.Top, 3);
     }
 
     [Theory]
