@@ -103,7 +103,10 @@ public sealed class AppSceneBuilder
         // The pages keep the banner's strip free at the bottom: its real height in the window's pixels, which
         // follows the canvas's scale, fitted again whenever the window changes.
         var pagesRoot = root.AddChild("Pages").Fill();
-        pagesRoot.AddComponent<SaveZoneFitter>().StripHeight = () => Sizes.BannerZone * canvas.ScaleFactor;
+        var saveZone = pagesRoot.AddComponent<SaveZoneFitter>();
+        saveZone.StripHeight = () => Sizes.BannerZone * canvas.ScaleFactor;
+        saveZone.Fit(); // its first fit (in Awake) knew no strip yet: the first screen of cards is made in this place
+
         var controllerObject = root.AddChild("UIPagesController");
         controllerObject.SetActive(false);
         var pages = controllerObject.AddComponent<UIPagesController>();

@@ -215,7 +215,7 @@ public sealed class SceneLookTests : IClassFixture<LoopbackServer>
             Assert.Equal((Sizes.Card.Width, Sizes.Card.Height), (card.RectTransform.Rect.Width, card.RectTransform.Rect.Height));
             var face = card.GameObject.Find("Face")!.RectTransform.WorldRect;
             var versions = card.GameObject.Find("Face/Versions")!.RectTransform.WorldRect;
-            Assert.Equal(Sizes.Card.PictureInset, versions.Y - face.Y, 3);
+            Assert.Equal(Sizes.Card.PictureInset * card.RectTransform.WorldScale.Y, versions.Y - face.Y, 3); // cards grow to fill their row
         }
 
         Assert.Empty(h.Unhandled);

@@ -25,6 +25,25 @@ public static class Sizes
 
     public static Vector2 Reference => new(ReferenceWidth, ReferenceHeight);
 
+    /// <summary>
+    /// The least scale of the pages (window pixels per unit): a smaller window gets more units of room
+    /// instead of smaller controls, so the smallest text the pages use (16) still draws at 12 pixels.
+    /// </summary>
+    public const float MinScale = 0.75f;
+
+    /// <summary>The most scale of the pages: a larger window (past twice the reference) gets more room instead of larger controls.</summary>
+    public const float MaxScale = 2f;
+
+    /// <summary>No text is drawn smaller than this, in window pixels, whatever its box or automatic sizing would give.</summary>
+    public const float MinTextPixels = 12;
+
+    /// <summary>
+    /// The window's least size, in pixels: at the least scale it gives the pages 800 × 800 units, room
+    /// for two columns of cards, the download page's panel over its sponsored card and every dialogue.
+    /// </summary>
+    public const int MinWindowWidth = 600;
+    public const int MinWindowHeight = 600;
+
     /// <summary>The band across the top of a page: the back button and the title, or the catalogue's menu button, name and search field.</summary>
     public static class Header
     {
@@ -97,6 +116,9 @@ public static class Sizes
         public const float VersionsTop = KindTop - LineHeight - LineGap;
 
         public static Vector2 Size => new(Width, Height);
+
+        /// <summary>How much the cards may grow to fill a row that has room to spare but not for one more card.</summary>
+        public const float MaxGrow = 1.25f;
     }
 
     /// <summary>The side menu over the catalogue: its width and the rows stacked in it under its title.</summary>
@@ -138,7 +160,10 @@ public static class Sizes
         public const float HintTop = CounterTop + CounterHeight;
         public const float HintHeight = 28;
 
-        public const float DescriptionLeft = Margin + GalleryWidth + 28;
+        /// <summary>Between the wide layout's two columns.</summary>
+        public const float Between = 28;
+
+        public const float DescriptionLeft = Margin + GalleryWidth + Between;
         public const float DescriptionWidth = ReferenceWidth - DescriptionLeft - Margin;
         public const float DescriptionHeight = GalleryHeight;
 
@@ -157,6 +182,15 @@ public static class Sizes
 
         /// <summary>Windows narrower than this (width ÷ height) get the one-column layout: portrait and near-square ones.</summary>
         public const float NarrowAspect = 1.1f;
+
+        /// <summary>
+        /// The wide layout shrinks both its columns alike in a room narrower than the reference screen, down
+        /// to this; a narrower room gets the one-column layout.
+        /// </summary>
+        public const float WideMinScale = 0.7f;
+
+        /// <summary>The least room (units) the wide layout takes.</summary>
+        public const float WideMinWidth = (2 * Margin) + Between + (WideMinScale * (GalleryWidth + DescriptionWidth));
 
         /// <summary>Between the blocks of the one-column layout.</summary>
         public const float ColumnGap = 16;
@@ -182,6 +216,13 @@ public static class Sizes
     {
         public const float BarWidth = 800;
         public const float BarHeight = 48;
+
+        /// <summary>The panel's size; the sponsored card stands beside it in a wide room, under it in a narrow one.</summary>
+        public const float PanelWidth = 880;
+        public const float PanelHeight = 400;
+
+        /// <summary>Kept around the panel and the card, and between them.</summary>
+        public const float Gap = Card.Gap;
 
         /// <summary>The percentage's box grows with the fill from one label's width in to the track's end.</summary>
         public const float PercentWidth = BarWidth - (2 * Bar.TrackInset) - Bar.PercentInset;

@@ -75,6 +75,7 @@ public sealed class UiKit
         label.FontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
         label.RaycastTarget = false;
         label.Overflow = TextOverflow.Truncate;
+        label.MinPixelSize = Sizes.MinTextPixels;
         return label;
     }
 

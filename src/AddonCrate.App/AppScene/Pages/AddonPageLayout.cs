@@ -36,8 +36,12 @@ public sealed class AddonPageLayout : Component
     /// <summary>Whether the page is laid out as one column now.</summary>
     public bool IsNarrow => _narrow == true;
 
-    /// <summary>Whether a window of this size gets the one-column layout.</summary>
-    public static bool IsNarrowWindow(int width, int height) => height > 0 && width < height * Sizes.AddonPage.NarrowAspect;
+    /// <summary>
+    /// Whether a window of this size gets the one-column layout: a portrait or near-square one, or one whose
+    /// room in units (at the pages' scale there) is too narrow for the wide layout's two columns.
+    /// </summary>
+    public static bool IsNarrowWindow(int width, int height) =>
+        height > 0 && (width < height * Sizes.AddonPage.NarrowAspect || width / ReferenceFit.ScaleFor(width, height) < Sizes.AddonPage.WideMinWidth);
 
     public void Arrange()
     {
@@ -90,22 +94,35 @@ public sealed class AddonPageLayout : Component
     private void ArrangeWide()
     {
         // The reference screen's layout, kept whole in the middle of a taller window. The body fills the
-        // column, so the column has nothing to scroll (and springs nowhere).
+        // column, so the column has nothing to scroll (and springs nowhere). In a room narrower than the
+        // reference screen both columns shrink alike (the gallery scaled, the description narrower and
+        // shorter), down to the least the wide layout takes.
+        var margin = Sizes.AddonPage.Margin;
+        var width = MathF.Min(column.RectTransform.Rect.Width, Sizes.ReferenceWidth);
+        var k = Math.Clamp((width - (2 * margin) - Sizes.AddonPage.Between) / (Sizes.AddonPage.GalleryWidth + Sizes.AddonPage.DescriptionWidth), Sizes.AddonPage.WideMinScale, 1);
+        width = (2 * margin) + Sizes.AddonPage.Between + (k * (Sizes.AddonPage.GalleryWidth + Sizes.AddonPage.DescriptionWidth));
+        var galleryHeight = Sizes.AddonPage.GalleryHeight * k;
+        var galleryWidth = Sizes.AddonPage.GalleryWidth * k;
+        var right = margin + galleryWidth + Sizes.AddonPage.Between;
+        var rightWidth = Sizes.AddonPage.DescriptionWidth * k;
+        var shrunk = Sizes.AddonPage.GalleryHeight - galleryHeight; // what every block under the gallery moves up
+        var bodyHeight = Sizes.AddonPage.BodyHeight - shrunk;
+
         var room = column.RectTransform.Rect.Height;
-        var under = Sizes.Header.Height - MathF.Max(0, (room - Sizes.AddonPage.BodyHeight) / 2);
+        var under = Sizes.Header.Height - MathF.Max(0, (room - bodyHeight) / 2);
         body.AnchorMin = new Vector2(0.5f, 1);
         body.AnchorMax = new Vector2(0.5f, 1);
-        body.SizeDelta = new Vector2(Sizes.ReferenceWidth, MathF.Max(room, Sizes.AddonPage.BodyHeight));
+        body.SizeDelta = new Vector2(width, MathF.Max(room, bodyHeight));
         body.LocalScale = Vector2.One;
         body.AnchoredPosition = Vector2.Zero;
 
-        galleryFrame.LocalScale = Vector2.One;
-        Place(galleryFrame, Sizes.AddonPage.Margin, Sizes.AddonPage.Top - under, Sizes.AddonPage.GalleryWidth, Sizes.AddonPage.GalleryHeight);
-        Place(counter, Sizes.AddonPage.Margin, Sizes.AddonPage.CounterTop - under, Sizes.AddonPage.GalleryWidth, Sizes.AddonPage.CounterHeight);
-        Place(hint, Sizes.AddonPage.Margin, Sizes.AddonPage.HintTop - under, Sizes.AddonPage.GalleryWidth, Sizes.AddonPage.HintHeight);
-        Place(descriptionFrame, Sizes.AddonPage.DescriptionLeft, Sizes.AddonPage.Top - under, Sizes.AddonPage.DescriptionWidth, Sizes.AddonPage.DescriptionHeight);
-        Place(versions, Sizes.AddonPage.DescriptionLeft, Sizes.AddonPage.VersionsTop - under, Sizes.AddonPage.DescriptionWidth, Sizes.AddonPage.VersionsHeight);
-        Place(reward, Sizes.AddonPage.DescriptionLeft, Sizes.AddonPage.RewardTop - under, Sizes.AddonPage.DescriptionWidth, Sizes.AddonPage.RewardHeight);
+        galleryFrame.LocalScale = new Vector2(k, k);
+        Place(galleryFrame, margin, Sizes.AddonPage.Top - under, Sizes.AddonPage.GalleryWidth, Sizes.AddonPage.GalleryHeight);
+        Place(counter, margin, Sizes.AddonPage.CounterTop - shrunk - under, galleryWidth, Sizes.AddonPage.CounterHeight);
+        Place(hint, margin, Sizes.AddonPage.HintTop - shrunk - under, galleryWidth, Sizes.AddonPage.HintHeight);
+        Place(descriptionFrame, right, Sizes.AddonPage.Top - under, rightWidth, galleryHeight);
+        Place(versions, right, Sizes.AddonPage.VersionsTop - shrunk - under, rightWidth, Sizes.AddonPage.VersionsHeight);
+        Place(reward, right, Sizes.AddonPage.RewardTop - shrunk - under, rightWidth, Sizes.AddonPage.RewardHeight);
     }
 
     private void ArrangeColumn()

@@ -43,16 +43,18 @@ internal sealed class CataloguePageBuilder(PageFrame frame)
 
         var bar = go.AddChild("Filters").Span(new Vector2(0, 1), Vector2.One, new Vector2(0, -Sizes.Finder.CardsTop), new Vector2(0, -Sizes.Header.Height));
         kit.Paint(bar, Theme.Panel, raycast: true);
-        var x = Sizes.Finder.FilterLeft;
-        var kind = Filter(bar, "Kind", ref x, Sizes.Finder.KindWidth, [AppTexts.AllKinds(), .. Kinds.Select(AppTexts.Kind)]);
+        // The bar's layout places the filters and the subtitle at the bar's width.
+        var barLayout = bar.AddComponent<FilterBarLayout>();
+        var kind = Filter(bar, barLayout, "Kind", Sizes.Finder.KindWidth, [AppTexts.AllKinds(), .. Kinds.Select(AppTexts.Kind)]);
         kind.OnValueChanged.Add(i => finder.SetKind(i == 0 ? null : Kinds[i - 1]));
         var versions = finder.GameVersions;
-        var version = Filter(bar, "Version", ref x, Sizes.Finder.VersionWidth, [AppTexts.AnyVersion(), .. versions.Select(v => AppTexts.Same("Minecraft " + v))]);
+        var version = Filter(bar, barLayout, "Version", Sizes.Finder.VersionWidth, [AppTexts.AnyVersion(), .. versions.Select(v => AppTexts.Same("Minecraft " + v))]);
         version.OnValueChanged.Add(i => finder.SetGameVersion(i == 0 ? null : versions[i - 1]));
-        var sort = Filter(bar, "Sort", ref x, Sizes.Finder.SortWidth, [.. Sorts.Select(AppTexts.Sort)]);
+        var sort = Filter(bar, barLayout, "Sort", Sizes.Finder.SortWidth, [.. Sorts.Select(AppTexts.Sort)]);
         sort.OnValueChanged.Add(i => finder.SetSort(Sorts[i]));
-        var subtitle = bar.AddChild("Subtitle").Span(Vector2.Zero, Vector2.One, new Vector2(x + 10, 6), new Vector2(-Sizes.Header.RightInset, -6));
+        var subtitle = bar.AddChild("Subtitle").Span(Vector2.Zero, Vector2.One, new Vector2(Sizes.Finder.FilterLeft, 6), new Vector2(-Sizes.Header.RightInset, -6));
         kit.LocalizedLabel(subtitle, AppTexts.Subtitle(), 20, Theme.TextDim, TextAlignment.MiddleRight);
+        barLayout.subtitle = subtitle;
 
         var view = go.AddChild("Cards").Span(Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0, -Sizes.Finder.CardsTop));
         kit.Paint(view, Theme.Background, raycast: true);
@@ -66,6 +68,7 @@ internal sealed class CataloguePageBuilder(PageFrame frame)
         grid.CellSize = Sizes.Card.Size;
         grid.Spacing = Sizes.Card.Gap;
         grid.Padding = Sizes.Card.Gap;
+        grid.MaxCellScale = Sizes.Card.MaxGrow;
         grid.Margin = Sizes.ReferenceHeight - Sizes.BannerZone - Sizes.Finder.CardsTop; // one view above and below
         grid.Viewport = view.RectTransform;
         scroll.Content = content.RectTransform;
@@ -128,12 +131,13 @@ internal sealed class CataloguePageBuilder(PageFrame frame)
         return field;
     }
 
-    /// <summary>A stone drop-down of the filter bar, placed at <paramref name="x"/> (moved past it), its options in five languages.</summary>
-    private Dropdown Filter(GameObject bar, string name, ref float x, float width, List<List<LocalizedString>> options)
+    /// <summary>A stone drop-down of the filter bar, <paramref name="width"/> wide where there is room, its options in five languages.</summary>
+    private Dropdown Filter(GameObject bar, FilterBarLayout layout, string name, float width, List<List<LocalizedString>> options)
     {
         var left = new Vector2(0, 0.5f);
-        var go = bar.AddChild(name).At(left, new Vector2(x, 0), new Vector2(width, Sizes.Finder.FilterHeight), left);
-        x += width + Sizes.Finder.FilterGap;
+        var go = bar.AddChild(name).At(left, Vector2.Zero, new Vector2(width, Sizes.Finder.FilterHeight), left);
+        layout.filters.Add(go.RectTransform);
+        layout.widths.Add(width);
         var dropdown = frame.Kit.DropdownBlock(go);
         go.AddComponent<LocalizedDropdown>().SetOptions(options);
         go.SetActive(true);

@@ -21,12 +21,7 @@ internal sealed class DownloadPageBuilder(PageFrame frame)
     /// <summary>The page, its header's title (which a card sets to its addon's name) and its sponsored card.</summary>
     public sealed record Parts(OpenModPage Page, TextLocalization Title, NativeComponentsContainer Sponsored);
 
-    /// <summary>The panel and the sponsored card side by side, centred together on the page.</summary>
-    private const float PanelWidth = 880;
-
-    private const float PanelLeft = -((PanelWidth + Sizes.Card.Gap + Sizes.Card.Width) / 2) + (PanelWidth / 2);
-
-    private const float CardLeft = PanelLeft + (PanelWidth / 2) + Sizes.Card.Gap + (Sizes.Card.Width / 2);
+    private const float PanelWidth = Sizes.Download.PanelWidth;
 
     public Parts Build(AddonLoader loader, AddonCatalogue catalogue)
     {
@@ -35,7 +30,8 @@ internal sealed class DownloadPageBuilder(PageFrame frame)
         var title = frame.HeaderWithBack(go, AppTexts.Downloading());
 
         var middle = new Vector2(0.5f, 0.5f);
-        var panel = go.AddChild("Panel").At(middle, new Vector2(PanelLeft, -10), new Vector2(PanelWidth, 400));
+        // Placed with the sponsored card by the page's layout.
+        var panel = go.AddChild("Panel").At(middle, Vector2.Zero, new Vector2(PanelWidth, Sizes.Download.PanelHeight));
         kit.Block(panel, BlockStyle.Panel, Sizes.PanelEdge);
         var top = new Vector2(0.5f, 1);
         var status = panel.AddChild("Status").At(top, new Vector2(0, -28), new Vector2(PanelWidth - 80, 80));
@@ -96,7 +92,10 @@ internal sealed class DownloadPageBuilder(PageFrame frame)
         cancel.OnClick.Add(page.Cancel);
         tryAgain.OnClick.Add(page.TryAgain);
         var sponsored = new SponsoredCardBuilder(kit).Build(go, "Sponsored");
-        sponsored.GameObject.At(middle, new Vector2(CardLeft, -10), Sizes.Card.Size);
+        sponsored.GameObject.At(middle, Vector2.Zero, Sizes.Card.Size);
+        var layout = go.AddComponent<DownloadPageLayout>();
+        layout.panel = panel.RectTransform;
+        layout.card = sponsored.RectTransform;
         go.SetActive(true);
         return new Parts(page, title, sponsored);
     }

@@ -47,9 +47,14 @@ internal sealed class SponsoredCardBuilder(UiKit kit)
         var headline = kit.FittedLabel(headlineObject, string.Empty, 21, 12, Theme.Text, TextAlignment.MiddleLeft, bold: true);
         headline.WordWrap = false;
         var advertiser = kit.FittedLabel(ClickArea(CardBuilder.TextRow(face, "Advertiser", Sizes.Card.KindTop, Sizes.Card.LineHeight)), string.Empty, 17, 11, Theme.Accent, TextAlignment.MiddleLeft, bold: true);
-        advertiser.WordWrap = false;
         var body = kit.FittedLabel(ClickArea(CardBuilder.TextRow(face, "Body", Sizes.Card.VersionsTop, Sizes.Card.LineHeight)), string.Empty, 16, 10, Theme.Text, TextAlignment.MiddleLeft);
-        body.WordWrap = false;
+        // Held at the least readable size, a long advertiser or body does not fit its row: it wraps, and only
+        // its first line shows, cut at a word inside the card rather than running past its edge.
+        foreach (var line in new[] { advertiser, body })
+        {
+            line.WordWrap = true;
+            line.BalanceLines = false;
+        }
 
         // Over everything but the mark until the first ad: what it hides is not registered yet.
         var loading = face.AddChild("Loading").Fill();

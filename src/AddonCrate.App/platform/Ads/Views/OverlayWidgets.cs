@@ -10,6 +10,9 @@ namespace Platform.Ads.Views;
 /// <summary>Small builders for the overlay's pieces in the sandbox ads' look: boxes, labels and buttons placed between anchors.</summary>
 internal static class OverlayWidgets
 {
+    /// <summary>The least size the ads' texts draw at, in window pixels, however small the window scales them.</summary>
+    public const float MinTextPixels = 12;
+
     public static GameObject Box(GameObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Color color, Vector2 offsetMin = default, Vector2 offsetMax = default)
     {
         var go = parent.AddChild(name).Span(anchorMin, anchorMax, offsetMin, offsetMax);
@@ -28,6 +31,7 @@ internal static class OverlayWidgets
         label.Color = color;
         label.Alignment = alignment;
         label.RaycastTarget = false;
+        label.MinPixelSize = MinTextPixels;
         return label;
     }
 
