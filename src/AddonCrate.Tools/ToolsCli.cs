@@ -19,13 +19,14 @@ public static class ToolsCli
 
     public static RootCommand Create()
     {
-        var root = new RootCommand("AddonCrate authoring tools: pack addons, read description files, inspect archives, rebuild the built-in content, fetch an addon.")
+        var root = new RootCommand("AddonCrate authoring tools: pack addons, read description files, inspect archives, rebuild the built-in content, fetch an addon, publish a catalogue site.")
         {
             new PackCommand(),
             new DescribeCommand(),
             new InspectCommand(),
             new BuildContentCommand(),
             FetchCommand.Create(),
+            new PublishCommand(),
         };
 
         // The default prints the entry assembly's version, which is the test host's under a test.
