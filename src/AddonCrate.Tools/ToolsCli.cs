@@ -19,7 +19,7 @@ public static class ToolsCli
 
     public static RootCommand Create()
     {
-        var root = new RootCommand("AddonCrate authoring tools: pack addons, read description files, inspect archives, rebuild the built-in content, fetch an addon, publish a catalogue site.")
+        var root = new RootCommand("AddonCrate authoring tools: pack addons, read description files, inspect archives, rebuild the built-in content, fetch an addon, publish a catalogue site and serve it.")
         {
             new PackCommand(),
             new DescribeCommand(),
@@ -27,6 +27,7 @@ public static class ToolsCli
             new BuildContentCommand(),
             FetchCommand.Create(),
             new PublishCommand(),
+            new ServeCommand(),
         };
 
         // The default prints the entry assembly's version, which is the test host's under a test.

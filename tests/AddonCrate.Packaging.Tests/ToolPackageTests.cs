@@ -25,7 +25,7 @@ public sealed class ToolPackageTests(InstalledTool tool) : IClassFixture<Install
     {
         Assert.Equal(Repository.Version, Run.Ok(tool.Command, "--version").Output.Trim());
         var help = Run.Ok(tool.Command, "--help").Output;
-        foreach (var command in new[] { "pack", "describe", "inspect", "build-content", "fetch" })
+        foreach (var command in new[] { "pack", "describe", "inspect", "build-content", "fetch", "publish", "serve" })
         {
             Assert.Contains($"\n  {command} ", help, StringComparison.Ordinal);
         }
@@ -86,6 +86,35 @@ public sealed class ToolPackageTests(InstalledTool tool) : IClassFixture<Install
         // script(1) gives the command a terminal of its own and copies what it showed.
         var onTerminal = Run.Ok("script", ["-qec", $"'{tool.Command}' fetch '{Frostbite}' --data-dir '{tool.Scratch("fetch-tty")}'", "/dev/null"], null, null);
         Assert.Matches(@"\[#+\] 100%  .* MiB/s", onTerminal.Output);
+    }
+
+    [Fact]
+    public async Task Publish_writes_a_catalogue_site_and_serve_answers_with_it_until_a_polite_kill()
+    {
+        var site = Path.Combine(tool.Scratch("publish"), "site");
+        var published = Run.Ok(tool.Command, "publish", site, "--content", Repository.PathOf("content"));
+        Assert.Contains("generation 1", published.Output, StringComparison.Ordinal);
+
+        var start = new System.Diagnostics.ProcessStartInfo(tool.Command, ["serve", site, "--port", "0"]) { RedirectStandardOutput = true, RedirectStandardError = true };
+        using var serve = System.Diagnostics.Process.Start(start)!;
+        try
+        {
+            var line = await serve.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60)) ?? "";
+            var url = line.Split(' ').Single(w => w.StartsWith("http://", StringComparison.Ordinal));
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
+            Assert.Equal(await File.ReadAllTextAsync(Path.Combine(site, "catalogue.json")), await http.GetStringAsync(url));
+
+            Run.Ok("kill", "-s", "TERM", serve.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            await serve.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
+            Assert.Equal(0, serve.ExitCode);
+        }
+        finally
+        {
+            if (!serve.HasExited)
+            {
+                serve.Kill(entireProcessTree: true);
+            }
+        }
     }
 
     private static void Copy(string from, string to, string pattern = "*")

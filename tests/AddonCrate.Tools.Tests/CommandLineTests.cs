@@ -302,7 +302,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, code);
         var lines = output.Split('\n');
         var commands = ToolsCli.Create().Subcommands;
-        Assert.Equal(["pack", "describe", "inspect", "build-content", "fetch", "publish"], commands.Select(c => c.Name));
+        Assert.Equal(["pack", "describe", "inspect", "build-content", "fetch", "publish", "serve"], commands.Select(c => c.Name));
         foreach (var command in commands)
         {
             var line = Assert.Single(lines, l => l.StartsWith("  " + command.Name + " ", StringComparison.Ordinal));
