@@ -16,7 +16,8 @@ namespace Desktop.Checks;
 /// <summary>
 /// Tells a window test, one trace line per change, what the application's scene does: the page on top,
 /// page animations, where the buttons of a settled page are (window pixels, y down), ads on screen and
-/// their close buttons, the banner, the download, the gallery, the side menu (its state, where its right
+/// their close buttons, the banner, the download (its start and end, and the download page's status line
+/// and byte counts), the gallery, the side menu (its state, where its right
 /// edge is, its language picker and the picker's options), the addon page's column, the window's size, the
 /// sponsored cards' ads (each ad a card shows, with its headline's place) and the clicks the ad network
 /// logged on them (also one line each in native-clicks.txt), the sound switch and the pointer's shape, the
@@ -70,6 +71,9 @@ public sealed class AppCheckTrace
     private AddonCrate.Engine.Layout.ScreenInfo _screen;
     private readonly Dictionary<NativeComponentsContainer, string> _nativeShown = [];
     private PointerCursor _cursor;
+    private string? _downloadStatus;
+    private string? _downloadBytes;
+    private int _downloadBytesFrame;
 
     public AppCheckTrace(CatalogueApp app, HostTrace trace, FrameCaptures captures, string folder)
     {
@@ -158,6 +162,7 @@ public sealed class AppCheckTrace
         TracePages();
         TraceAds();
         TraceOpenButton();
+        TraceDownloadTexts();
         TraceLanguageList();
         TraceMessage();
         TraceMenuAndColumn();
@@ -457,6 +462,43 @@ public sealed class AppCheckTrace
         {
             _openEnabled = enabled;
             _trace.Write(enabled ? "open on" : "open off");
+        }
+    }
+
+    /// <summary>
+    /// While the download page is on top: "download status TEXT" on each change, and "download bytes TEXT"
+    /// when its line gains or loses a part (the speed, the time left) and otherwise at most twice a second,
+    /// so a long download does not flood the trace.
+    /// </summary>
+    private void TraceDownloadTexts()
+    {
+        var page = _app.OpenModPage;
+        if (!ReferenceEquals(_app.Pages.TopPage, page))
+        {
+            _downloadStatus = null;
+            _downloadBytes = null;
+            return;
+        }
+
+        var status = page.textResultModLoad.Label.Text;
+        if (status != _downloadStatus)
+        {
+            _downloadStatus = status;
+            _trace.Write("download status " + status);
+        }
+
+        var bytes = page.GameObject.Find("Panel/Bytes")?.GetComponent<TextLabel>()?.Text;
+        if (bytes is null || bytes == _downloadBytes)
+        {
+            return;
+        }
+
+        static int Parts(string? line) => line?.Split("  ·  ").Length ?? 0;
+        if (Parts(bytes) != Parts(_downloadBytes) || _frame - _downloadBytesFrame >= 30)
+        {
+            _downloadBytes = bytes;
+            _downloadBytesFrame = _frame;
+            _trace.Write("download bytes " + bytes);
         }
     }
 
