@@ -48,6 +48,11 @@ internal sealed class FileDownloadRequest : IHeadStartRequest
     private long _capApplied;
     private volatile bool _held;
     private volatile bool _keptPart;
+    private volatile bool _discarding;
+    private volatile bool _restoredKeptBefore;
+
+    /// <summary>A head start that continued a part an earlier load kept: what that part was, to leave it so when discarded.</summary>
+    private volatile KeptPartial? _keptBefore;
 
     public FileDownloadRequest(HttpFileDownloader owner, string source, string destinationPath, FileCheck? check)
     {
@@ -154,8 +159,11 @@ internal sealed class FileDownloadRequest : IHeadStartRequest
         _takenUp?.TrySetResult();
     }
 
+    public long BytesFetched => BytesReceived - (_keptBefore?.Written ?? 0);
+
     public void Discard()
     {
+        _discarding = true;
         if (!IsDone)
         {
             Abort();
@@ -164,8 +172,57 @@ internal sealed class FileDownloadRequest : IHeadStartRequest
         {
             // Ended cut short, its part kept to be continued: no load is going to continue it.
             _keptPart = false;
-            DiscardKept();
+            if (!RestoreKeptBefore(KeptBeforePath()))
+            {
+                DiscardKept();
+            }
         }
+    }
+
+    /// <summary>
+    /// A discarded head start that continued an earlier load's kept part leaves that part as it found it (cut
+    /// back to its length, its record as it was), so only what the head start fetched goes; false when there
+    /// was none, or it cannot be put back (then everything goes, as an abort does).
+    /// </summary>
+    private string? KeptBeforePath() => _keptBefore is { } before ? Path.Join(Path.GetDirectoryName(DestinationPath), before.PartName) : null;
+
+    private string? TempPath()
+    {
+        lock (_gate)
+        {
+            return _tempPath;
+        }
+    }
+
+    private bool RestoreKeptBefore(string? partPath)
+    {
+        if (_keptBefore is not { } before || partPath is null)
+        {
+            return false;
+        }
+
+        try
+        {
+            using (var part = _owner.Sink.OpenToContinue(partPath))
+            {
+                if (part.Length < before.Written)
+                {
+                    return false;
+                }
+
+                part.SetLength(before.Written);
+            }
+
+            before.Save(KeptPartial.PathFor(DestinationPath));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _owner.Log.LogWarning(ex, "Could not put back the kept part of {Name}", Path.GetFileName(DestinationPath));
+            return false;
+        }
+
+        _restoredKeptBefore = true;
+        return true;
     }
 
     public void Start()
@@ -234,7 +291,11 @@ internal sealed class FileDownloadRequest : IHeadStartRequest
             catch (OperationCanceledException)
             {
                 // Aborted while waiting: the person's intent is that nothing of it stays.
-                DiscardKept();
+                if (!(_discarding && RestoreKeptBefore(KeptBeforePath())))
+                {
+                    DiscardKept();
+                }
+
                 ending = new Ending(DownloadOutcome.ConnectionError, "Request aborted");
                 break;
             }
@@ -252,8 +313,13 @@ internal sealed class FileDownloadRequest : IHeadStartRequest
 
         if (_abort.IsCancellationRequested && ending.Outcome != DownloadOutcome.Success)
         {
-            // An abort that came while a cut attempt was keeping its part: nothing of it may stay.
-            DiscardKept();
+            // An abort that came while a cut attempt was keeping its part: nothing of it may stay (but what
+            // a discarded head start has just put back).
+            if (!_restoredKeptBefore)
+            {
+                DiscardKept();
+            }
+
             ending = new Ending(DownloadOutcome.ConnectionError, "Request aborted");
         }
 
@@ -280,7 +346,17 @@ internal sealed class FileDownloadRequest : IHeadStartRequest
 
         if (ending.Outcome != DownloadOutcome.Success && !(ending.Outcome == DownloadOutcome.ConnectionError && !_abort.IsCancellationRequested && TryKeep()))
         {
-            DeleteTemp();
+            if (_discarding && RestoreKeptBefore(TempPath()))
+            {
+                lock (_gate)
+                {
+                    _tempPath = null;
+                }
+            }
+            else
+            {
+                DeleteTemp();
+            }
         }
 
         return ending;
@@ -350,6 +426,7 @@ internal sealed class FileDownloadRequest : IHeadStartRequest
             if (file is not null && source.Offset == 0)
             {
                 // The server sent the whole file instead of the rest: what was kept goes.
+                _keptBefore = null;
                 file.SetLength(0);
                 file.Position = 0;
                 hash?.GetHashAndReset();
@@ -403,26 +480,28 @@ internal sealed class FileDownloadRequest : IHeadStartRequest
                 {
                     throw new FileWriteFailure(ex);
                 }
+
+                Verify(declared, size, hash);
+                if (_takenUp is { Task.IsCompleted: false } takenUp)
+                {
+                    // Complete and checked before the load wants it: it waits here, the file still open and so
+                    // locked against another copy's sweep, its connection back in the pool, out of the stall
+                    // watch's sight (nothing arrives while it waits, which is no stall), until taken up or discarded.
+                    source.Dispose();
+                    watch.Dispose();
+                    _held = true;
+                    try
+                    {
+                        await takenUp.Task.WaitAsync(token).ConfigureAwait(false);
+                    }
+                    finally
+                    {
+                        _held = false;
+                    }
+                }
             }
 
             file = null;
-            Verify(declared, size, hash);
-            if (_takenUp is { Task.IsCompleted: false } takenUp)
-            {
-                // Complete and checked before the load wants it: it waits here, out of the stall watch's sight
-                // (nothing arrives while it waits, which is no stall), until taken up or discarded.
-                watch.Dispose();
-                _held = true;
-                try
-                {
-                    await takenUp.Task.WaitAsync(token).ConfigureAwait(false);
-                }
-                finally
-                {
-                    _held = false;
-                }
-            }
-
             Commit(temp, token);
         }
         finally
@@ -608,6 +687,11 @@ internal sealed class FileDownloadRequest : IHeadStartRequest
 
         Volatile.Write(ref _received, record.Written);
         Volatile.Write(ref _written, record.Written);
+        if (_takenUp is not null && RetryAttempt == 0)
+        {
+            _keptBefore = record;
+        }
+
         return new Claimed(file, partPath, record);
     }
 

@@ -81,7 +81,7 @@ public sealed class HeadStart
 
         _pending = null;
         _pendingCheck = null;
-        var bytes = request.BytesReceived;
+        var bytes = request.BytesFetched;
         request.Discard();
         _log.LogInformation("Head start of {Name} discarded {Bytes} bytes: {Why}", Path.GetFileName(request.DestinationPath), bytes, why);
     }

@@ -13,6 +13,12 @@ public interface IHeadStartRequest : IDownloadRequest
     /// <summary>From now on it is a plain request: no pace cap, and in place as soon as it is complete.</summary>
     void TakeUp();
 
-    /// <summary>Ends it, leaving nothing of what it fetched: aborts it while it runs, removes a part it kept after a cut.</summary>
+    /// <summary>
+    /// Ends it, leaving nothing of what it fetched: aborts it while it runs, removes a part it kept after a cut.
+    /// A part an earlier load had kept, which it went on with, is put back as that load left it.
+    /// </summary>
     void Discard();
+
+    /// <summary>The bytes it brought itself, leaving out those of a part an earlier load kept and it continued.</summary>
+    long BytesFetched { get; }
 }

@@ -107,6 +107,47 @@ public sealed class HeadStartTests : IClassFixture<LoopbackServer>, IDisposable
         Assert.Null(headStart.Pending);
     }
 
+    [Theory]
+    [InlineData("held")]
+    [InlineData("cut again, its part kept")]
+    public async Task A_head_start_dropped_after_continuing_an_earlier_loads_part_puts_that_part_back(string state)
+    {
+        var key = Guid.NewGuid().ToString("N");
+        var source = $"{_server.BaseUrl}/resumable/{key}/cool.mcaddon?cuts=700000" + (state == "held" ? "" : ",1500000");
+        using var downloads = Downloader(TimeProvider.System);
+        var earlier = downloads.CreateGet(source, Destination, Exact);
+        earlier.Start();
+        await Until(() => earlier.IsDone);
+        var recordPath = KeptPartial.PathFor(Destination);
+        var kept = KeptPartial.Load(recordPath)!;
+        var partPath = Path.Join(Folder, kept.PartName);
+
+        var headStart = new HeadStart(downloads, _log);
+        headStart.Begin(source, Destination, Exact);
+        var request = headStart.Pending!;
+        await Until(() => state == "held" ? request.IsHeld : request.IsDone);
+        Assert.Equal($"bytes={kept.Written}-", _server.Ranges(key)[1]);
+        var fetched = request.BytesReceived - kept.Written;
+        Assert.True(fetched > 0);
+        headStart.Drop("the page was left");
+        await Until(() => request.IsDone);
+        await downloads.StopAllAsync(TimeSpan.FromSeconds(10));
+
+        // Only what the head start fetched went: the earlier load's part is as that load left it.
+        Assert.Equal(kept, KeptPartial.Load(recordPath));
+        Assert.Equal(LoopbackServer.Payload.AsSpan(0, (int)kept.Written).ToArray(), File.ReadAllBytes(partPath));
+        Assert.Equal(2, Directory.GetFiles(Folder).Length);
+        Assert.Contains($"Head start of cool.mcaddon discarded {fetched} bytes: the page was left", _log.Messages);
+
+        // ...and the next load continues it from there.
+        var later = downloads.CreateGet(source, Destination, Exact);
+        later.Start();
+        await Until(() => later.IsDone);
+        Assert.Equal(DownloadOutcome.Success, later.Outcome);
+        Assert.Equal($"bytes={kept.Written}-", _server.Ranges(key)[^1]);
+        Assert.Equal(LoopbackServer.Payload, File.ReadAllBytes(Destination));
+    }
+
     [Fact]
     public async Task A_load_of_another_file_drops_the_head_start_and_a_second_begin_for_the_same_file_keeps_it()
     {
