@@ -11,7 +11,13 @@ public sealed class AddonCatalogue
     public const string CardsFolder = "screenshots/cards";
     public const string FileName = "catalogue.json";
 
-    public int FormatVersion { get; set; } = 1;
+    /// <summary>The built-in content's format: pictures and addons as plain file names in the content folder.</summary>
+    public const int ContentFormat = 1;
+
+    /// <summary>A published site's format: pictures and addons as addresses relative to the catalogue's own.</summary>
+    public const int SiteFormat = 2;
+
+    public int FormatVersion { get; set; } = ContentFormat;
 
     /// <summary>
     /// A published catalogue's number, one higher with every publication that changed it, so a reader can

@@ -37,41 +37,62 @@ public static partial class AddonCatalogueFile
             throw new CatalogueException($"{file}: {Where(ex)}{Reason(ex)}", ex);
         }
 
-        return Checked(catalogue, file);
+        return Checked(catalogue, file, null);
     }
 
     /// <summary>The catalogue in <paramref name="json"/>, checked; <paramref name="file"/> names it in messages.</summary>
-    public static AddonCatalogue Parse(string json, string file)
+    public static AddonCatalogue Parse(string json, string file) => Checked(Deserialize(json, file), file, null);
+
+    /// <summary>
+    /// The catalogue a site published at <paramref name="site"/> (its own address), checked as the content's is,
+    /// with the site's rules for places: every picture and addon address, relative to the catalogue's, must stay
+    /// inside the site (its scheme, host, port and the catalogue's folder), except an addon file on https (a
+    /// publisher's CDN); nothing on the machine itself. The records come back holding the absolute addresses.
+    /// </summary>
+    public static AddonCatalogue ParseSite(string json, Uri site) => Checked(Deserialize(json, site.AbsoluteUri), site.AbsoluteUri, site);
+
+    private static AddonCatalogue? Deserialize(string json, string file)
     {
-        AddonCatalogue? catalogue;
         try
         {
-            catalogue = (AddonCatalogue?)JsonSerializer.Deserialize(json, AddonCatalogueJson.Indented.GetTypeInfo(typeof(AddonCatalogue)));
+            return (AddonCatalogue?)JsonSerializer.Deserialize(json, AddonCatalogueJson.Indented.GetTypeInfo(typeof(AddonCatalogue)));
         }
         catch (JsonException ex)
         {
             throw new CatalogueException($"{file}: {Where(ex)}{Reason(ex)}", ex);
         }
-
-        return Checked(catalogue, file);
     }
 
-    private static AddonCatalogue Checked(AddonCatalogue? catalogue, string file)
+    private static AddonCatalogue Checked(AddonCatalogue? catalogue, string file, Uri? site)
     {
         if (catalogue is null)
         {
             throw new CatalogueException($"{file}: holds null instead of a catalogue");
         }
 
-        Check(catalogue, file);
+        Check(catalogue, file, site);
         return catalogue;
     }
 
-    private static void Check(AddonCatalogue catalogue, string file)
+    /// <param name="site">The published catalogue's address, or null for the built-in content.</param>
+    private static void Check(AddonCatalogue catalogue, string file, Uri? site)
     {
         if (catalogue.Addons is null)
         {
             throw new CatalogueException($"{file}: field Addons: missing");
+        }
+
+        if (site is not null)
+        {
+            if (catalogue.FormatVersion != AddonCatalogue.SiteFormat)
+            {
+                throw new CatalogueException($"{file}: field FormatVersion: {catalogue.FormatVersion} is not the published catalogue's format {AddonCatalogue.SiteFormat}");
+            }
+
+            if (catalogue.Generation < 1)
+            {
+                throw new CatalogueException($"{file}: field Generation: {catalogue.Generation} is not a whole number of 1 or more");
+            }
         }
 
         var files = new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase);
@@ -104,7 +125,7 @@ public static partial class AddonCatalogueFile
 
             ids[record.Id] = i;
             CheckTexts(record.DisplayName, nameof(record.DisplayName), Fail);
-            CheckPicture(record.Card, nameof(record.Card), Fail);
+            record.Card = CheckPicture(record.Card, nameof(record.Card), site, Fail);
             if (AddonFileName.Refusal(record.ModName) is { } refusal)
             {
                 throw Fail(nameof(record.ModName), refusal);
@@ -131,9 +152,9 @@ public static partial class AddonCatalogueFile
                 throw Fail(nameof(record.Screenshots), "missing");
             }
 
-            foreach (var shot in record.Screenshots)
+            for (var s = 0; s < record.Screenshots.Count; s++)
             {
-                CheckPicture(shot, nameof(record.Screenshots), Fail);
+                record.Screenshots[s] = CheckPicture(record.Screenshots[s], nameof(record.Screenshots), site, Fail);
             }
 
             if (record.SupportedVersions is null)
@@ -146,7 +167,11 @@ public static partial class AddonCatalogueFile
                 throw Fail(nameof(record.ServerPathToMod), "missing");
             }
 
-            if (record.IsLoadFromServer
+            if (site is not null)
+            {
+                record.ServerPathToMod = CheckSiteAddon(record, site, Fail);
+            }
+            else if (record.IsLoadFromServer
                 && !(Uri.TryCreate(record.ServerPathToMod, UriKind.Absolute, out var url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps)))
             {
                 throw Fail(nameof(record.ServerPathToMod), $"\"{record.ServerPathToMod}\" is not an http(s) address");
@@ -186,18 +211,90 @@ public static partial class AddonCatalogueFile
         }
     }
 
-    /// <summary>A picture is a plain file name in its folder: no folders, no way up, nothing absolute.</summary>
-    private static void CheckPicture(string? picture, string field, Func<string, string, CatalogueException> fail)
+    /// <summary>
+    /// A picture of the content is a plain file name in its folder: no folders, no way up, nothing absolute; a
+    /// site's is an address inside the site. The picture's key as the loader takes it.
+    /// </summary>
+    private static string CheckPicture(string? picture, string field, Uri? site, Func<string, string, CatalogueException> fail)
     {
         if (string.IsNullOrEmpty(picture))
         {
             throw fail(field, "missing");
         }
 
+        if (site is not null)
+        {
+            return InsideSite(picture, site) is { } address
+                ? address.AbsoluteUri
+                : throw fail(field, $"\"{picture}\" is not an address inside the catalogue's site");
+        }
+
         if (picture is "." or ".." || picture.IndexOfAny(['/', '\\', ':']) >= 0 || picture.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || Path.IsPathRooted(picture))
         {
             throw fail(field, $"\"{picture}\" is not a plain file name inside the content folder");
         }
+
+        return picture;
+    }
+
+    /// <summary>
+    /// A published addon comes from the site, or from anywhere on https (a publisher's CDN); its address's last
+    /// part is the name it is stored under, so that must be an addon archive's. The absolute address.
+    /// </summary>
+    private static string CheckSiteAddon(AddonCatalogueRecord record, Uri site, Func<string, string, CatalogueException> fail)
+    {
+        const string Field = nameof(record.ServerPathToMod);
+        if (!record.IsLoadFromServer)
+        {
+            throw fail(nameof(record.IsLoadFromServer), "false, but a published addon always comes from its server");
+        }
+
+        if (string.IsNullOrEmpty(record.ServerPathToMod))
+        {
+            throw fail(Field, "missing");
+        }
+
+        var address = InsideSite(record.ServerPathToMod, site);
+        if (address is null && Uri.TryCreate(record.ServerPathToMod, UriKind.Absolute, out var elsewhere) && elsewhere.Scheme == Uri.UriSchemeHttps)
+        {
+            address = elsewhere;
+        }
+
+        if (address is null)
+        {
+            throw fail(Field, $"\"{record.ServerPathToMod}\" is neither inside the catalogue's site nor an https address");
+        }
+
+        if (AddonFileName.Refusal(AddonFileName.FromSource(address.AbsoluteUri)) is { } refusal)
+        {
+            throw fail(Field, refusal);
+        }
+
+        return address.AbsoluteUri;
+    }
+
+    /// <summary>
+    /// <paramref name="place"/> resolved against the catalogue's address, when it stays on the site: the same
+    /// scheme (http or https), host and port, and a path under the catalogue's folder with no way up even
+    /// once decoded (a server decodes before it looks for the file). Null otherwise.
+    /// </summary>
+    private static Uri? InsideSite(string place, Uri site)
+    {
+        if (place.Contains('\\', StringComparison.Ordinal) || !Uri.TryCreate(site, place, out var address))
+        {
+            return null;
+        }
+
+        var folder = site.AbsolutePath[..(site.AbsolutePath.LastIndexOf('/') + 1)];
+        var sameServer = address.Scheme is "http" or "https"
+            && Uri.Compare(address, site, UriComponents.SchemeAndServer | UriComponents.UserInfo, UriFormat.UriEscaped, StringComparison.OrdinalIgnoreCase) == 0;
+        return sameServer && address.AbsolutePath.StartsWith(folder, StringComparison.Ordinal) && HasNoWayUp(address) ? address : null;
+    }
+
+    private static bool HasNoWayUp(Uri address)
+    {
+        var path = Uri.UnescapeDataString(address.AbsolutePath);
+        return !path.Contains('\\', StringComparison.Ordinal) && !path.Split('/').Any(part => part is "." or "..");
     }
 
     /// <summary>"line 31, record 3, field Card: " from the parser's position and path, as far as they go.</summary>
