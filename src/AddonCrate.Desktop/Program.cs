@@ -4,6 +4,7 @@ using Desktop.Checks;
 using Desktop.Hosting;
 using Microsoft.Extensions.Logging;
 using Platform;
+using RemoteCatalogue;
 
 namespace Desktop;
 
@@ -46,6 +47,7 @@ public static class Program
             Particles = new HostParticleEffects(services.Particles, engine),
             UrlOpener = checks?.UrlOpener,
             CatalogueFile = checks?.CatalogueFile,
+            CatalogueUrl = services.Options.CatalogueUrl ?? EnvironmentCatalogueUrl(),
         };
 
         // A window test's trace follows every page from the loading page's first showing, so it gets the
@@ -74,6 +76,23 @@ public static class Program
                 return false;
             });
         }
+    }
+
+    /// <summary>
+    /// The packager's catalogue address; one that is no http(s) address stops the start (exit 2) with one line,
+    /// as a bad option does, rather than quietly showing another catalogue than the package meant.
+    /// </summary>
+    private static string? EnvironmentCatalogueUrl()
+    {
+        var value = Environment.GetEnvironmentVariable(CatalogueAddress.EnvironmentVariable);
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            return null;
+        }
+
+        return CatalogueAddress.Refusal(value) is { } refusal
+            ? throw new ArgumentException($"{CatalogueAddress.EnvironmentVariable}: {refusal}")
+            : value;
     }
 
     private static void WaitForPictures(Task decoded, Engine engine)

@@ -17,6 +17,8 @@ using Platform.Dialogs;
 using Platform.Audio;
 using Platform.Facts;
 using Platform.Particles;
+using Platform.Catalogue;
+using RemoteCatalogue;
 using Scripts;
 using Scripts.AD;
 using UI.UIStates;
@@ -56,6 +58,7 @@ public sealed class AppSceneBuilder
     private readonly FakeLoadingScreen _loadingPage;
     private readonly KeyValueStore _settings;
     private readonly TapFeedbackBuilder.Parts _feedback;
+    private readonly GameObject _updaterObject;
 
     // Built by the steps, in this order; each stays null until its step has run.
     private Services? _services;
@@ -99,6 +102,9 @@ public sealed class AppSceneBuilder
         _loaderObject = root.AddChild("AddonLoader");
         _loaderObject.SetActive(false);
         _runnerObject = root.AddChild("AdsRunner");
+        // Asks for the published catalogue once the whole scene is there to show it.
+        _updaterObject = root.AddChild("CatalogueUpdater");
+        _updaterObject.SetActive(false);
 
         // The pages keep the banner's strip free at the bottom: its real height in the window's pixels, which
         // follows the canvas's scale, fitted again whenever the window changes.
@@ -122,7 +128,11 @@ public sealed class AppSceneBuilder
         _steps.Enqueue(BuildAddonAndDownloadPages);
         _steps.Enqueue(BuildCards);
         _steps.Enqueue(BuildAds);
-        _steps.Enqueue(() => Built = Result());
+        _steps.Enqueue(() =>
+        {
+            _updaterObject.SetActive(true);
+            Built = Result();
+        });
     }
 
     /// <summary>The whole scene, built now.</summary>
@@ -164,6 +174,7 @@ public sealed class AppSceneBuilder
         {
             await services.Platform.Downloads.StopAllAsync(limit);
             services.Platform.Dispose();
+            services.Updates.fetcher?.Dispose();
         }
 
         _ads?.Sandbox.Dispose();
@@ -182,7 +193,10 @@ public sealed class AppSceneBuilder
 
     private void BuildServicesAndCataloguePage()
     {
-        var catalogue = AddonCatalogueFile.Read(_options.CatalogueFile ?? Path.Join(_options.ContentFolder, AddonCatalogue.FileName));
+        var builtIn = AddonCatalogueFile.Read(_options.CatalogueFile ?? Path.Join(_options.ContentFolder, AddonCatalogue.FileName));
+        var updates = PublishedCatalogue();
+        updates.Begin(builtIn, updates.address is { } address ? updates.cache.Read(address) : null);
+        var catalogue = updates.Current;
         var time = _options.Time ?? TimeProvider.System;
         var nativeDialog = _options.Dialog ?? new HeadlessNativeDialog(_log);
         _messageDialog = new MessageDialogBuilder(_engine, _frame.Kit, _fit).Build(nativeDialog);
@@ -195,7 +209,7 @@ public sealed class AppSceneBuilder
         loader.Platform = platform;
         loader.HeadStartDuringVideo = _settings.GetInt(AddonLoader.HeadStartKey, 1) != 0;
         _loaderObject.SetActive(true);
-        _services = new Services(catalogue, platform, pictures, loader, _runnerObject.AddComponent<AdsRunner>());
+        _services = new Services(builtIn, platform, pictures, loader, _runnerObject.AddComponent<AdsRunner>(), updates);
 
         _catalogue = new CataloguePageBuilder(_frame).Build(catalogue.Addons);
         var controls = new SoundAndRatingBuilder(_frame, _feedback);
@@ -208,7 +222,7 @@ public sealed class AppSceneBuilder
     {
         var services = _services!;
         _addon = new AddonPageBuilder(_frame).Build(services.AdsRunner, services.Loader, services.Pictures, services.Platform);
-        _download = new DownloadPageBuilder(_frame).Build(services.Loader, services.Catalogue);
+        _download = new DownloadPageBuilder(_frame).Build(services.Loader, services.BuiltIn);
         _loadingPage.GameObject.SetAsLastSibling();
         _dialogues = new DialogueBuilder(_frame).Build();
         _addon.Page.watchRewardAdDialogueBox = _dialogues.Question;
@@ -233,6 +247,10 @@ public sealed class AppSceneBuilder
         PopupShield.AddToDropdowns(catalogue.Page.GameObject);
         catalogue.Finder.ShowNow();
         catalogue.Cards.Wire();
+        var updates = _services.Updates;
+        catalogue.Cards.unavailableOffline = updates.IsUnavailableOffline;
+        updates.OnCatalogueChanged += published => catalogue.Finder.ReplaceRecords(published.Addons);
+        updates.OnOfflineChanged += _ => catalogue.Cards.Refresh();
         // The first screen's cards (and their pictures) before the page first shows; the rest as it scrolls.
         catalogue.Grid.LayOutNow(budget: FirstCards);
     }
@@ -242,6 +260,22 @@ public sealed class AppSceneBuilder
         _ads = new AdsBuilder(_engine, _options, _log).Build(_fit, _services!.Platform.Analytics);
         var consent = _ads.Controller.GameObject.GetComponent<ConsentFormRequester>()!;
         _privacySettings = new PrivacySettingsBuilder(_frame).InSideMenu(new SideMenuBuilder(_frame), _catalogue!.Menu.Items, _catalogue.Menu.Menu, consent);
+    }
+
+    /// <summary>
+    /// What keeps the shown catalogue in step with the published one: its address (the options', else the data
+    /// folder's setting) and the cache in the data folder; with no address it only holds the built-in catalogue.
+    /// </summary>
+    private CatalogueUpdater PublishedCatalogue()
+    {
+        var updates = _updaterObject.AddComponent<CatalogueUpdater>();
+        updates.address = CatalogueAddress.Resolve(_options.CatalogueUrl, _options.DataFolder, _log);
+        updates.cache = new CatalogueCache(_options.DataFolder, _log);
+        updates.fetcher = updates.address is null ? null : new HttpCatalogueFetcher(_options.CatalogueMaxBytes);
+        updates.downloadsFolder = _facts.PersistentDataPath;
+        updates.checkEverySeconds = _options.CatalogueCheckSeconds;
+        updates.log = _log;
+        return updates;
     }
 
     /// <summary>A page that starts under the loading page: below it in the stack and drawn below it.</summary>
@@ -255,7 +289,7 @@ public sealed class AppSceneBuilder
     private CatalogueApp Result() => new()
     {
         Engine = _engine,
-        Catalogue = _services!.Catalogue,
+        Updates = _services!.Updates,
         Platform = _services.Platform,
         Pages = _frame.Pages,
         LoadingPage = _loadingPage,
@@ -293,6 +327,6 @@ public sealed class AppSceneBuilder
         }
     }
 
-    /// <summary>What the pages work with: the catalogue, the platform, the pictures, the one loader and the ads runner.</summary>
-    private sealed record Services(AddonCatalogue Catalogue, PlatformServices Platform, SpriteLoader Pictures, AddonLoader Loader, AdsRunner AdsRunner);
+    /// <summary>What the pages work with: the built-in catalogue, the platform, the pictures, the one loader, the ads runner and the published catalogue's updates.</summary>
+    private sealed record Services(AddonCatalogue BuiltIn, PlatformServices Platform, SpriteLoader Pictures, AddonLoader Loader, AdsRunner AdsRunner, CatalogueUpdater Updates);
 }

@@ -52,6 +52,18 @@ public sealed class AppSceneOptions
     /// <summary>The catalogue to show instead of the content folder's catalogue.json (a test's own records).</summary>
     public string? CatalogueFile { get; init; }
 
+    /// <summary>
+    /// The published catalogue's address (the command line's or the environment's); when absent, the data
+    /// folder's setting, and with none of them the built-in catalogue only.
+    /// </summary>
+    public string? CatalogueUrl { get; init; }
+
+    /// <summary>How often the published catalogue is asked for while the window runs, seconds.</summary>
+    public double CatalogueCheckSeconds { get; init; } = 300;
+
+    /// <summary>The largest published catalogue taken, bytes.</summary>
+    public long CatalogueMaxBytes { get; init; } = Platform.Catalogue.HttpCatalogueFetcher.DefaultMaxBytes;
+
     /// <summary>The device language as a culture; the process's UI culture when absent.</summary>
     public System.Globalization.CultureInfo? Culture { get; init; }
 

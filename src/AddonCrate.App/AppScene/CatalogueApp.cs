@@ -25,7 +25,11 @@ public sealed class CatalogueApp : IDisposable
 
     public required Engine Engine { get; init; }
 
-    public required AddonCatalogue Catalogue { get; init; }
+    /// <summary>The catalogue shown now: the published one once it is there, else the built-in one.</summary>
+    public AddonCatalogue Catalogue => Updates.Current;
+
+    /// <summary>What keeps the shown catalogue in step with the published one, and tells when the app is offline.</summary>
+    public required RemoteCatalogue.CatalogueUpdater Updates { get; init; }
 
     public required PlatformServices Platform { get; init; }
 
@@ -115,5 +119,6 @@ public sealed class CatalogueApp : IDisposable
         _disposed = true;
         Sandbox.Dispose();
         Platform.Dispose();
+        Updates.fetcher?.Dispose();
     }
 }

@@ -24,6 +24,7 @@ public sealed class CatalogueFinder : Component
     private double _applyAt = double.PositiveInfinity;
     private bool _everApplied;
     private bool _waitingForIndex;
+    private int _recordsVersion;
 
     public CatalogueFinder() => _follower = new LanguageFollower(LanguageChanged);
 
@@ -48,6 +49,9 @@ public sealed class CatalogueFinder : Component
 
     /// <summary>Raised after <see cref="Shown"/> changed (or the language did: the same records read differently).</summary>
     public event Action? OnShownChanged;
+
+    /// <summary>Raised after <see cref="ReplaceRecords"/>, before the new answer: what depends on the records (the release lines) follows.</summary>
+    public event Action? OnRecordsChanged;
 
     /// <summary>The search index of the interface language, or null while it is being made.</summary>
     public AddonSearchIndex? Index => _indexes.GetValueOrDefault(_language);
@@ -83,6 +87,31 @@ public sealed class CatalogueFinder : Component
     {
         _language = NowLanguage.Instance.Language;
         ApplyNow();
+    }
+
+    /// <summary>
+    /// Shows another catalogue (a newer publication) under the same choice: the search, the filters and the
+    /// order stay, the indexes are made again for the new records, and the answer follows at once (a search
+    /// waits for its index, keeping the last answer until then). A release line the new records no longer
+    /// have is let go, as the filter no longer offers it.
+    /// </summary>
+    public void ReplaceRecords(IReadOnlyList<AddonCatalogueRecord> replacement)
+    {
+        records = replacement;
+        _view = null;
+        _indexes.Clear();
+        _building.Clear();
+        _recordsVersion++;
+        if (_choice.GameVersion is { } line && !View.GameVersions.Contains(line))
+        {
+            _choice = _choice with { GameVersion = null };
+        }
+
+        OnRecordsChanged?.Invoke();
+        if (_everApplied)
+        {
+            ApplyNow();
+        }
     }
 
     /// <summary>The matched letters of a record's name in the interface language.</summary>
@@ -168,16 +197,22 @@ public sealed class CatalogueFinder : Component
         }
 
         var list = records;
+        var version = _recordsVersion;
         var dispatcher = Engine.Dispatcher;
         _ = Task.Run(() =>
         {
             var index = new AddonSearchIndex(list, language);
-            dispatcher.Post(() => IndexReady(language, index));
+            dispatcher.Post(() => IndexReady(language, index, version));
         });
     }
 
-    private void IndexReady(LanguageCode language, AddonSearchIndex index)
+    private void IndexReady(LanguageCode language, AddonSearchIndex index, int version)
     {
+        if (version != _recordsVersion)
+        {
+            return; // made for records no longer shown
+        }
+
         _building.Remove(language);
         _indexes[language] = index;
         if (GameObject.IsDestroyed)

@@ -10,6 +10,9 @@ public sealed record HostOptions
     /// <summary>Whether the size came from --size (it then wins over the size the window had when it last closed).</summary>
     public bool SizeGiven { get; init; }
 
+    /// <summary>The published catalogue's address (http or https), from --catalogue-url.</summary>
+    public string? CatalogueUrl { get; init; }
+
     /// <summary>Run this many frames and exit; null runs until the window closes.</summary>
     public int? Frames { get; init; }
 

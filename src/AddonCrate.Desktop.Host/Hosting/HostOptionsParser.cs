@@ -16,6 +16,9 @@ public static class HostOptionsParser
           -h, --help                    show this help and exit
               --version                 show the version and exit
               --size WxH                the window's client area in pixels (default 1280x720)
+              --catalogue-url URL       show the catalogue published at URL (http or https), kept for
+                                        offline use; also ADDONCRATE_CATALOGUE_URL, or the data folder's
+                                        catalogue-url.txt
 
         Scripted runs (tests and benchmarks):
               --frames N                run N frames on a fixed 1/60 s clock without vsync, then exit
@@ -36,7 +39,7 @@ public static class HostOptionsParser
         """;
 
     private static readonly HashSet<string> ValueOptions =
-        ["--size", "--frames", "--screenshot", "--screenshot-at", "--input", "--scene", "--cards", "--trace", "--checks"];
+        ["--size", "--catalogue-url", "--frames", "--screenshot", "--screenshot-at", "--input", "--scene", "--cards", "--trace", "--checks"];
 
     /// <summary>The options, or null with <paramref name="error"/> telling what is wrong.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -100,6 +103,15 @@ public static class HostOptionsParser
 
                     o = o with { Width = w, Height = h, SizeGiven = true };
                     break;
+                case "--catalogue-url":
+                    if (!IsWebAddress(value))
+                    {
+                        error = $"--catalogue-url expects an http or https address, got '{value}'";
+                        return null;
+                    }
+
+                    o = o with { CatalogueUrl = value };
+                    break;
                 case "--frames":
                     if (!TryPositive(value, out var frames))
                     {
@@ -151,6 +163,9 @@ public static class HostOptionsParser
 
         return o with { ScreenshotsAt = shotsAt };
     }
+
+    private static bool IsWebAddress(string s) =>
+        Uri.TryCreate(s, UriKind.Absolute, out var address) && (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps) && address.Host.Length > 0;
 
     private static bool TryPositive(string s, out int value) =>
         int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;

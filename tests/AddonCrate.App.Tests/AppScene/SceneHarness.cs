@@ -22,15 +22,31 @@ internal sealed class SceneHarness : TestEngine, IDisposable
     private readonly OwnSingletons _singletons = new();
     private readonly TempFolder _folder = new("addoncrate-scene-");
 
-    public SceneHarness(Func<SandboxAdSettings, SandboxAdSettings>? sandbox = null, bool staged = false, Action<AppSceneBuilder>? afterStagedFrame = null, bool dialogsInWindow = false, string? contentFolder = null, Action<string>? prepareDataFolder = null)
+    /// <param name="catalogueUrl">A published catalogue to read (and keep in the data folder), asked for every <paramref name="catalogueCheckSeconds"/>.</param>
+    /// <param name="dataFolder">A data folder of the test's own (a second start over the first one's data); a fresh one when absent.</param>
+    public SceneHarness(
+        Func<SandboxAdSettings, SandboxAdSettings>? sandbox = null,
+        bool staged = false,
+        Action<AppSceneBuilder>? afterStagedFrame = null,
+        bool dialogsInWindow = false,
+        string? contentFolder = null,
+        Action<string>? prepareDataFolder = null,
+        string? catalogueUrl = null,
+        string? dataFolder = null,
+        double catalogueCheckSeconds = 300,
+        long catalogueMaxBytes = global::Platform.Catalogue.HttpCatalogueFetcher.DefaultMaxBytes)
         : base(1280, 720)
     {
+        Root = dataFolder ?? _folder.Path;
         prepareDataFolder?.Invoke(Root);
         var settings = Instant();
         var options = new AppSceneOptions
         {
             ContentFolder = contentFolder ?? ContentFolder,
             DataFolder = Root,
+            CatalogueUrl = catalogueUrl,
+            CatalogueCheckSeconds = catalogueCheckSeconds,
+            CatalogueMaxBytes = catalogueMaxBytes,
             Culture = CultureInfo.InvariantCulture,
             Runner = new FakeProcessRunner(),
             Sandbox = sandbox is null ? settings : sandbox(settings),
@@ -82,7 +98,8 @@ internal sealed class SceneHarness : TestEngine, IDisposable
 
     public static string ContentFolder => Path.Join(AppContext.BaseDirectory, "content");
 
-    public string Root => _folder.Path;
+    /// <summary>The data folder.</summary>
+    public string Root { get; }
 
     public CatalogueApp App { get; }
 

@@ -19,12 +19,13 @@ public sealed class HostOptionsParserTests
     {
         var o = HostOptionsParser.Parse(
             ["--size", "640x480", "--frames", "7", "--screenshot", "a.png", "--screenshot-at", "2:b.png", "--screenshot-at", "3:c:d.png",
-             "--input", "in.txt", "--scene", "cards", "--cards", "50", "--trace", "t.txt", "--stats"], out var error)!;
+             "--input", "in.txt", "--scene", "cards", "--cards", "50", "--trace", "t.txt", "--stats", "--catalogue-url", "https://shop.example.net/catalogue.json"], out var error)!;
         Assert.Null(error);
         Assert.Equal((640, 480, 7), (o.Width, o.Height, o.Frames));
         Assert.Equal("a.png", o.Screenshot);
         Assert.Equal([(2, "b.png"), (3, "c:d.png")], o.ScreenshotsAt);
         Assert.Equal(("in.txt", "cards", 50, "t.txt", true), (o.InputScript, o.Scene, o.Cards, o.Trace, o.Stats));
+        Assert.Equal("https://shop.example.net/catalogue.json", o.CatalogueUrl);
         Assert.True(o.IsScripted);
     }
 
@@ -91,6 +92,9 @@ public sealed class HostOptionsParserTests
     [InlineData("--cards", "0")]
     [InlineData("--frames", null)]
     [InlineData("--what", "1")]
+    [InlineData("--catalogue-url", "ftp://shop.example.net/catalogue.json")]
+    [InlineData("--catalogue-url", "file:///srv/site/catalogue.json")]
+    [InlineData("--catalogue-url", "site/catalogue.json")]
     public void A_malformed_flag_is_an_error_that_names_it(string flag, string? value)
     {
         string[] args = value is null ? [flag] : [flag, value];

@@ -47,4 +47,20 @@ public sealed class CommandLineTests : IDisposable
             Assert.Equal($"AddonCrate {BuildProperties.Version}", host.StandardOutput.Trim());
         }
     }
+
+    [Theory]
+    [InlineData("ftp://shop.example.net/catalogue.json")]
+    [InlineData("/srv/site/catalogue.json")]
+    public void A_catalogue_address_that_is_not_http_or_https_stops_the_start_with_one_line(string address)
+    {
+        var (code, host) = HostProcess.Run(_dir.Path, ["--catalogue-url", address], NoDisplay);
+        using (host)
+        {
+            Assert.Equal(2, code);
+            Assert.Equal($"AddonCrate: cannot start: --catalogue-url expects an http or https address, got '{address}' (AddonCrate --help lists the options)", host.StandardError.Trim());
+            Assert.Contains("--catalogue-url URL", HostOptionsHelp(), StringComparison.Ordinal);
+        }
+    }
+
+    private static string HostOptionsHelp() => Desktop.Hosting.HostOptionsParser.Help;
 }

@@ -159,6 +159,9 @@ public static class AppTexts
     public static List<LocalizedString> ShowAllAddons() => Five(
         "Show all addons", "Показать все аддоны", "Tampilkan semua addon", "Mostrar todos os addons", "Mostrar todos los addons");
 
+    public static List<LocalizedString> NotAvailableOffline() => Five(
+        "not available offline", "недоступно без сети", "tidak tersedia secara offline", "indisponível offline", "no disponible sin conexión");
+
     /// <summary>The same text in every language (a version number, a name).</summary>
     public static List<LocalizedString> Same(string text) => Five(text, text, text, text, text);
 

@@ -40,6 +40,12 @@ internal sealed class CardBuilder(UiKit kit, AddonPage addonPage, TextLocalizati
         kit.Block(badge, BlockStyle.Clay, 2);
         kit.Label(badge.Find("Face")!.AddChild("Play").Fill(), "▶", 16, Theme.Text, bold: true);
 
+        // Across the foot of the picture, so the name and the kind stay readable.
+        var offline = pictureFrame.AddChild("OfflineNote").Span(Vector2.Zero, new Vector2(1, 0), new Vector2(2, 2), new Vector2(-2, Sizes.Card.LineHeight + 10));
+        kit.Paint(offline, Theme.Edge.WithAlpha(0.85f));
+        kit.LocalizedLabel(offline.AddChild("Text").Fill(), AppTexts.NotAvailableOffline(), 17, Theme.Text, bold: true);
+        offline.SetActive(false);
+
         var filler = go.AddComponent<CardDataFillerInAddonPage>();
         filler.addonPage = addonPage;
         var view = go.AddComponent<CardView>();
@@ -49,6 +55,7 @@ internal sealed class CardBuilder(UiKit kit, AddonPage addonPage, TextLocalizati
         view.versionsText = versions;
         view.picture = picture;
         view.videoBadge = badge;
+        view.offlineNote = offline;
         view.filler = filler;
         button.OnClick.Add(() =>
         {

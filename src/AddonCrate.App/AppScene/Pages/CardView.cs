@@ -21,6 +21,9 @@ public sealed class CardView : Component
     public TextLabel versionsText = null!;
     public Image picture = null!;
     public GameObject videoBadge = null!;
+
+    /// <summary>"Not available offline" across the picture, shown while the record's addon cannot be had.</summary>
+    public GameObject offlineNote = null!;
     public CardDataFillerInAddonPage filler = null!;
 
     private PictureRequest? _picture;
@@ -30,8 +33,11 @@ public sealed class CardView : Component
 
     public AddonCatalogueRecord? Shown { get; private set; }
 
-    /// <summary>Shows a record in <paramref name="language"/>, its name's letters in <paramref name="matches"/> lit.</summary>
-    public void Bind(int index, AddonCatalogueRecord record, LanguageCode language, IReadOnlyList<(int Start, int Length)> matches, SpriteLoader pictures, string highlightHex)
+    /// <summary>
+    /// Shows a record in <paramref name="language"/>, its name's letters in <paramref name="matches"/> lit, and
+    /// whether its addon is out of reach (<paramref name="unavailableOffline"/>).
+    /// </summary>
+    public void Bind(int index, AddonCatalogueRecord record, LanguageCode language, IReadOnlyList<(int Start, int Length)> matches, SpriteLoader pictures, string highlightHex, bool unavailableOffline = false)
     {
         Unbind();
         Record = index;
@@ -42,12 +48,18 @@ public sealed class CardView : Component
         versionsText.Text = LocalizedText.Pick(AppTexts.VersionsShort(), language) + record.SupportedVersions;
         videoBadge.SetActive(record.RewardAdType == RewardAdType.RewardAd);
         filler.addonPageData = record.ToAddonPageData();
+        offlineNote.SetActive(unavailableOffline);
 
         // Until the picture arrives (and when it cannot be read or fetched) the frame shows white.
         picture.Sprite = null;
-        var key = SpriteLoader.IsWebAddress(record.Card) ? record.Card : Path.Join("cards", record.Card);
-        _picture = pictures.LoadLater(key, sprite => picture.Sprite = sprite);
+        _picture = pictures.LoadLater(PictureKey(record.Card), sprite => picture.Sprite = sprite);
     }
+
+    /// <summary>
+    /// The loader's key of a card picture: a published catalogue's address as it is, a built-in picture by its
+    /// name in the cards' folder.
+    /// </summary>
+    public static string PictureKey(string card) => SpriteLoader.IsWebAddress(card) ? card : Path.Join("cards", card);
 
     /// <summary>Lets go of the record: the picture still on its way is no longer wanted.</summary>
     public void Unbind()

@@ -25,6 +25,9 @@ public sealed class CatalogueGrid : Component
     /// <summary>Makes an unbound card under the grid.</summary>
     public Func<GameObject, GameObject> createCard = null!;
 
+    /// <summary>Whether a record's card says its addon cannot be had now (offline and not fetched yet).</summary>
+    public Func<global::EditorScripts.AddonPageScripts.AddonCatalogueRecord, bool> unavailableOffline = _ => false;
+
     /// <summary>Makes a sponsored card under the grid; none are shown while it is not set.</summary>
     public Func<GameObject, GameObject>? createSponsored;
 
@@ -49,6 +52,9 @@ public sealed class CatalogueGrid : Component
         finder.OnShownChanged += Show;
         Show();
     }
+
+    /// <summary>Binds every card again at the next layout (what <see cref="unavailableOffline"/> says has changed).</summary>
+    public void Refresh() => grid.Refresh();
 
     /// <summary>The card showing catalogue record <paramref name="record"/>, when one does now.</summary>
     public CardView? CardFor(int record)
@@ -143,6 +149,6 @@ public sealed class CatalogueGrid : Component
         var index = finder.Shown[slot.Record];
         var record = finder.records[index];
         finder.NameMatches(record, _matches);
-        cell.GetComponent<CardView>()!.Bind(index, record, finder.Language, _matches, pictures, highlightHex);
+        cell.GetComponent<CardView>()!.Bind(index, record, finder.Language, _matches, pictures, highlightHex, unavailableOffline(record));
     }
 }

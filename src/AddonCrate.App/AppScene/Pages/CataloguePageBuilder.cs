@@ -48,8 +48,16 @@ internal sealed class CataloguePageBuilder(PageFrame frame)
         var kind = Filter(bar, barLayout, "Kind", Sizes.Finder.KindWidth, [AppTexts.AllKinds(), .. Kinds.Select(AppTexts.Kind)]);
         kind.OnValueChanged.Add(i => finder.SetKind(i == 0 ? null : Kinds[i - 1]));
         var versions = finder.GameVersions;
-        var version = Filter(bar, barLayout, "Version", Sizes.Finder.VersionWidth, [AppTexts.AnyVersion(), .. versions.Select(v => AppTexts.Same("Minecraft " + v))]);
+        var version = Filter(bar, barLayout, "Version", Sizes.Finder.VersionWidth, VersionOptions(versions));
         version.OnValueChanged.Add(i => finder.SetGameVersion(i == 0 ? null : versions[i - 1]));
+        finder.OnRecordsChanged += () =>
+        {
+            // A newer catalogue may work in other release lines: the filter offers those, keeping the chosen one.
+            versions = finder.GameVersions;
+            version.GetComponent<LocalizedDropdown>()!.SetOptions(VersionOptions(versions));
+            version.SetValueWithoutNotify(finder.Choice.GameVersion is { } line ? versions.ToList().IndexOf(line) + 1 : 0);
+            version.RefreshShownValue();
+        };
         var sort = Filter(bar, barLayout, "Sort", Sizes.Finder.SortWidth, [.. Sorts.Select(AppTexts.Sort)]);
         sort.OnValueChanged.Add(i => finder.SetSort(Sorts[i]));
         var subtitle = bar.AddChild("Subtitle").Span(Vector2.Zero, Vector2.One, new Vector2(Sizes.Finder.FilterLeft, 6), new Vector2(-Sizes.Header.RightInset, -6));
@@ -91,6 +99,9 @@ internal sealed class CataloguePageBuilder(PageFrame frame)
         go.SetActive(true);
         return new Parts(page, scroll, grid, finder, cards, search, kind, version, sort, menu);
     }
+
+    private static List<List<LocalizedString>> VersionOptions(IReadOnlyList<string> versions) =>
+        [AppTexts.AnyVersion(), .. versions.Select(v => AppTexts.Same("Minecraft " + v))];
 
     /// <summary>The side menu's button: a stone block with three bars on it.</summary>
     private Button MenuButton(GameObject go)
