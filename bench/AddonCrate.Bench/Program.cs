@@ -19,6 +19,12 @@ public static class Program
             return;
         }
 
+        if (args is ["site-publish", ..])
+        {
+            Site.SitePublishRun.Run(args);
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }
