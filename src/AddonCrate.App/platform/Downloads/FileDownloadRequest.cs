@@ -418,6 +418,13 @@ internal sealed class FileDownloadRequest : IHeadStartRequest
         using var watch = _owner.Time.CreateTimer(CheckPace, null, WatchPeriod(), WatchPeriod());
         using var hash = _check?.Sha256 is null ? null : IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         var kept = await ClaimKeptAsync(hash, token).ConfigureAwait(false);
+        if (kept is null)
+        {
+            // A fresh body from its first byte: an earlier attempt's count (cut, and nothing kept) is not this one's.
+            Volatile.Write(ref _received, 0);
+            Volatile.Write(ref _written, 0);
+        }
+
         var file = kept?.File;
         try
         {

@@ -163,6 +163,42 @@ public sealed class NginxDownloadTests : IDisposable
         Assert.Equal(Length - from, rest.BodyBytesSent);
     }
 
+    public static TheoryData<string, string, bool> Restarts() => new()
+    {
+        // name, nginx's extra config, whether a cut part is kept to be continued
+        { "resume turned off", "", false },
+        { "no validator to continue with", "etag off; add_header Last-Modified \"\";", true },
+    };
+
+    /// <summary>
+    /// A cut the request cannot continue is tried again from the first byte: the count starts over with the
+    /// body, so the new body is neither taken for more than the file declares nor its bytes counted twice.
+    /// </summary>
+    [NginxTheory]
+    [MemberData(nameof(Restarts))]
+    public async Task A_cut_that_cannot_be_continued_is_fetched_whole_again_by_the_request_itself(string name, string config, bool resume)
+    {
+        _ = name;
+        var body = Serve("cool.mcaddon", Length);
+        using var nginx = new NginxServer(_site.Path, new NginxOptions { LimitRate = 2 * 1024 * 1024, ServerConfig = config });
+        using var downloads = Downloader(retries: 3, retryDelay: TimeSpan.FromSeconds(1), resume: resume);
+        var request = downloads.CreateGet(nginx.Url("cool.mcaddon"), Destination, Check(body));
+        request.Start();
+        await Until(() => request.BytesReceived > Length / 4, "a quarter of the body");
+
+        nginx.Stop();
+        nginx.Start();
+        await Until(() => request.IsDone, "the request");
+
+        Assert.Equal((DownloadOutcome.Success, (string?)null), (request.Outcome, request.Error));
+        Assert.Equal(1, request.RetryAttempt);
+        Assert.Equal(Length, request.BytesReceived);
+        Assert.Equal(body, File.ReadAllBytes(Destination));
+        Assert.Equal(["cool.mcaddon"], _downloads.Entries());
+        var again = Assert.Single(await Finished(nginx, 1));
+        Assert.Equal((200, Length, (string?)null), (again.Status, again.BodyBytesSent, again.Range));
+    }
+
     /// <summary>Over a slow link the body arrives bit by bit: the progress climbs through many values and the smoothed speed is the link's.</summary>
     [NginxFact]
     public async Task A_slow_link_shows_progress_climbing_and_the_links_speed()
@@ -223,12 +259,13 @@ public sealed class NginxDownloadTests : IDisposable
     private static FileCheck Check(byte[] body) => new(body.Length, Convert.ToHexStringLower(SHA256.HashData(body)));
 
     /// <summary>One attempt per request unless told otherwise, so each attempt is one request the test makes.</summary>
-    private HttpFileDownloader Downloader(int retries = 0, TimeSpan? retryDelay = null) =>
+    private HttpFileDownloader Downloader(int retries = 0, TimeSpan? retryDelay = null, bool resume = true) =>
         new(_downloads.PathOf("content"), new DiskFileSink(), TimeProvider.System, new RecordingLogger(), new DownloadOptions
         {
             BufferSize = 64 * 1024,
             Retries = retries,
             RetryDelay = retryDelay ?? TimeSpan.FromSeconds(1),
+            Resume = resume,
         });
 
     private async Task<IDownloadRequest> Run(HttpFileDownloader downloads, string source, FileCheck? check)
