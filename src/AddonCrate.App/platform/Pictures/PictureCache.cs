@@ -81,6 +81,8 @@ public sealed class PictureCache : IPictureFetcher, IDisposable
         await _fetches.WaitAsync(notWanted).ConfigureAwait(false);
         try
         {
+            // The semaphore may hand a turn to a waiter cancelled a moment before; nobody wants that fetch.
+            notWanted.ThrowIfCancellationRequested();
             // Stored meanwhile by a fetch that went before this one.
             if (await ReadStoredAsync(name).ConfigureAwait(false) is { } meanwhile)
             {
