@@ -132,7 +132,10 @@ public sealed class SpriteLoader
         return request;
     }
 
-    /// <summary>Finishes once every picture asked for with <see cref="LoadLater"/> so far is decoded (or dropped) and its hand-over queued for the next frame.</summary>
+    /// <summary>
+    /// Finishes once every picture asked for with <see cref="LoadLater"/> so far is decoded (or dropped) and its
+    /// hand-over queued for the next frame; a web picture's fetch counts as part of its decode.
+    /// </summary>
     public Task WhenDecoded()
     {
         lock (_countLock)
@@ -185,21 +188,23 @@ public sealed class SpriteLoader
             _log.LogError(ex, "Could not fetch the picture '{Address}'", decode.FirstPath);
         }
 
-        _mainThread!.Post(() => Fetched(decode, bytes, skipped));
-        Finished();
-    }
-
-    /// <summary>On the main thread: a web picture's bytes came (or did not); decode them, or give up on the picture for now.</summary>
-    private void Fetched(Decode decode, byte[]? bytes, bool skipped)
-    {
-        if (bytes is not null && decode.Wanted)
+        if (bytes is not null)
         {
+            // Queued from here, before the fetch counts as finished, so WhenDecoded covers the fetch and the
+            // decode as one; a decode nobody wants any more by then is skipped like any other.
             decode.Bytes = bytes;
-            Start(decode);
-            return;
+            Begun();
+            _queue.Enqueue(decode);
+            StartWorkers();
+        }
+        else
+        {
+            // Not to be had now (the fetcher said why), or nobody wanted it before its turn: the requests
+            // still waiting get null, and the next ask tries again.
+            _mainThread!.Post(() => Deliver(decode, null, null, skipped));
         }
 
-        Deliver(decode, null, null, skipped || bytes is not null);
+        Finished();
     }
 
     /// <summary>Forgets the kept sprites (the next load reads the files again).</summary>
@@ -359,7 +364,7 @@ public sealed class SpriteLoader
 
         public Uri? Address { get; }
 
-        /// <summary>A web picture's bytes once fetched (set on the main thread before the decode is queued).</summary>
+        /// <summary>A web picture's bytes once fetched (set on the pool before the decode is queued).</summary>
         public byte[]? Bytes { get; set; }
 
         public bool NeedsFetch => Address is not null && Bytes is null;

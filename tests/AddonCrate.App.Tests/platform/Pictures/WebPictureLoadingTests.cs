@@ -23,7 +23,7 @@ public sealed class WebPictureLoadingTests : IAsyncLifetime
     private SpriteLoader Loader(PictureCache cache) => new(_data.Path, _e.Log, _e.Engine.Dispatcher, fetcher: cache);
 
     [Fact]
-    public async Task A_web_picture_is_fetched_once_for_every_ask_and_later_read_from_disk_while_a_file_key_stays_a_file()
+    public async Task A_web_picture_is_fetched_once_for_every_ask_decoded_within_WhenDecoded_and_later_read_from_disk_while_a_file_key_stays_a_file()
     {
         var url = _server.Add(TinyPng.Make(5, 3));
         File.WriteAllBytes(Path.Join(_data.Path, "local.png"), TinyPng.Make(2, 2));
@@ -38,7 +38,10 @@ public sealed class WebPictureLoadingTests : IAsyncLifetime
 
         Sprite? local = null;
         loader.LoadLater("local.png", s => local = s);
-        await _e.FramesUntil(() => got.Count == 3 && local is not null, "the web picture and the file");
+        await loader.WhenDecoded().WaitAsync(TimeSpan.FromSeconds(30)); // the fetch and the decode as one, as scripted runs wait
+        _e.Frame();
+        Assert.Equal(3, got.Count);
+        Assert.NotNull(local);
 
         Assert.All(got, s => Assert.Equal(new System.Numerics.Vector2(5, 3), s!.Size));
         Assert.Same(got[0], got[2]);
