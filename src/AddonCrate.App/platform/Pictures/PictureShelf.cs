@@ -98,6 +98,19 @@ internal sealed class PictureShelf(string folder, long capacity, TimeProvider ti
         }
 
         _loaded = true;
+        try
+        {
+            Load();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Pictures still come from the server; storing them fails the same way and is logged there.
+            log.LogWarning("The picture cache {Folder} cannot be read: {Reason} ({Kind})", Folder, ex.Message, FileErrors.KindOf(ex));
+        }
+    }
+
+    private void Load()
+    {
         Directory.CreateDirectory(Folder);
         foreach (var file in new DirectoryInfo(Folder).EnumerateFiles())
         {

@@ -178,6 +178,23 @@ public sealed class PictureCacheTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_cache_folder_that_cannot_be_made_still_lets_fetched_pictures_through()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Folder)!);
+        File.WriteAllText(Folder, "a file where the folder should be");
+        var bytes = Picture(13);
+        var url = new Uri(_server.Add(bytes));
+        using var cache = Cache();
+
+        var results = new[] { await cache.GetAsync(url), await cache.GetAsync(url) };
+
+        Assert.All(results, r => Assert.Equal(PictureOutcome.Fetched, r.Outcome));
+        Assert.Equal(bytes, results[1].Bytes);
+        Assert.Equal(2, _server.Requests(url.ToString()));
+        Assert.Contains(_log.Messages, m => m.Contains("cannot be read", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task A_fetch_that_never_ends_is_offline_after_its_deadline()
     {
         var url = _server.Add(Picture(12));
