@@ -31,10 +31,10 @@ public sealed class PublishedCatalogueTests : IDisposable
     private SceneHarness Start(double checkEvery = 300, long maxBytes = global::Platform.Catalogue.HttpCatalogueFetcher.DefaultMaxBytes) =>
         new(catalogueUrl: Url, dataFolder: _data.Path, catalogueCheckSeconds: checkEvery, catalogueMaxBytes: maxBytes);
 
-    private static Task Checked(SceneHarness h, int checks) =>
+    internal static Task Checked(SceneHarness h, int checks) =>
         h.FramesUntil(() => h.App.Updates.ChecksDone >= checks, $"catalogue request {checks} to end");
 
-    private static async Task Settle(SceneHarness h)
+    internal static async Task Settle(SceneHarness h)
     {
         await h.FramesUntil(() => h.App.Finder.IsSettled && h.App.CatalogueCards.grid.IsComplete, "the catalogue to settle");
         h.Frame();

@@ -1,0 +1,76 @@
+using AppTests.AppScene;
+using EditorScripts.AddonPageScripts;
+using Platform.Pictures;
+
+namespace AppTests.RemoteCatalogue;
+
+/// <summary>A published catalogue's cards and gallery, their pictures from nginx through the disk cache, and from the disk alone once the server is gone.</summary>
+public sealed class PublishedPicturesTests : IDisposable
+{
+    private readonly PublishedSite _site = new();
+    private readonly TempFolder _data = new("addoncrate-remote-pictures-");
+    private NginxServer? _nginx;
+
+    private NginxServer Nginx => _nginx ??= new NginxServer(_site.Root);
+
+    private string PictureFolder => Path.Join(_data.Path, PictureCache.FolderInDataFolder);
+
+    public void Dispose()
+    {
+        _nginx?.Dispose();
+        _site.Dispose();
+        _data.Dispose();
+    }
+
+    private SceneHarness Start() => new(catalogueUrl: Nginx.Url(PublishedSite.Prefix + "/" + AddonCatalogue.FileName), dataFolder: _data.Path);
+
+    private string Served(string url) => url[(Nginx.BaseUrl.Length + 1)..];
+
+    private static async Task<List<global::AppScene.Pages.CardView>> CardsWithPictures(SceneHarness h)
+    {
+        var cards = h.App.CatalogueCards.BoundCards();
+        await h.FramesUntil(() => cards.All(c => c.picture.Sprite is not null), "every bound card's picture");
+        return cards;
+    }
+
+    [NginxFact]
+    public async Task Cards_and_gallery_of_a_published_catalogue_fetch_their_pictures_once_and_show_them_offline_from_the_disk()
+    {
+        _site.Publish(1);
+        List<string> cardFiles;
+        using (var h = Start())
+        {
+            h.PassLoadingPage();
+            await PublishedCatalogueTests.Checked(h, 1);
+            await PublishedCatalogueTests.Settle(h);
+            var cards = await CardsWithPictures(h);
+            cardFiles = [.. cards.Select(c => c.Shown!.Card)];
+            Assert.All(cardFiles, url =>
+            {
+                Assert.StartsWith(Nginx.BaseUrl + "/", url, StringComparison.Ordinal);
+                Assert.True(File.Exists(Path.Join(PictureFolder, Path.GetFileName(url))), url + " is in the cache");
+                Assert.Single(Nginx.RequestsFor(Served(url)));
+            });
+
+            var record = cards[0].Shown!;
+            h.App.Cards[0].Press();
+            h.RunFor(0.5);
+            var slots = h.App.AddonPage.existingImages.Take(record.Screenshots.Count).ToList();
+            await h.FramesUntil(() => slots.All(s => s.Sprite is not null), "the gallery's screenshots");
+            Assert.All(record.Screenshots, url => Assert.Single(Nginx.RequestsFor(Served(url))));
+            Assert.Empty(h.Unhandled);
+        }
+
+        Nginx.Stop();
+        using (var h = Start())
+        {
+            h.PassLoadingPage();
+            await PublishedCatalogueTests.Checked(h, 1);
+            await PublishedCatalogueTests.Settle(h);
+            Assert.True(h.App.Updates.IsOffline);
+            var cards = await CardsWithPictures(h);
+            Assert.Equal(cardFiles, cards.Select(c => c.Shown!.Card));
+            Assert.Empty(h.Unhandled);
+        }
+    }
+}
