@@ -48,6 +48,7 @@ public static class Program
             UrlOpener = checks?.UrlOpener,
             CatalogueFile = checks?.CatalogueFile,
             CatalogueUrl = services.Options.CatalogueUrl ?? EnvironmentCatalogueUrl(),
+            CatalogueCheckSeconds = checks is null ? AppSceneOptions.DefaultCatalogueCheckSeconds : AppCheckRun.CatalogueCheckSeconds,
         };
 
         // A window test's trace follows every page from the loading page's first showing, so it gets the

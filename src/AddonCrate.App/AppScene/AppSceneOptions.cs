@@ -58,8 +58,11 @@ public sealed class AppSceneOptions
     /// </summary>
     public string? CatalogueUrl { get; init; }
 
+    /// <summary>Five minutes: a new publication shows within them, and an unchanged catalogue costs a 304 each time.</summary>
+    public const double DefaultCatalogueCheckSeconds = 300;
+
     /// <summary>How often the published catalogue is asked for while the window runs, seconds.</summary>
-    public double CatalogueCheckSeconds { get; init; } = 300;
+    public double CatalogueCheckSeconds { get; init; } = DefaultCatalogueCheckSeconds;
 
     /// <summary>The largest published catalogue taken, bytes.</summary>
     public long CatalogueMaxBytes { get; init; } = Platform.Catalogue.HttpCatalogueFetcher.DefaultMaxBytes;

@@ -14,8 +14,9 @@ namespace Desktop.Checks;
 /// opening an addon writes its path to DIR/opened.txt instead of starting the game (or, while
 /// DIR/game-missing exists, fails as if no program could open it), every sound played is a line of
 /// DIR/sounds.txt (with the volume it played at), every address for the browser a line of DIR/urls.txt
-/// instead, DIR/catalogue.json (when there) replaces the built-in catalogue, and the scene's steps are
-/// traced and photographed (<see cref="AppCheckTrace"/>).
+/// instead, DIR/catalogue.json (when there) replaces the built-in catalogue, a published catalogue is asked
+/// for every <see cref="CatalogueCheckSeconds"/> (so a test sees a new publication soon), and the scene's
+/// steps are traced and photographed (<see cref="AppCheckTrace"/>).
 /// </summary>
 public sealed class AppCheckRun(string folder, HostServices services)
 {
@@ -25,6 +26,9 @@ public sealed class AppCheckRun(string folder, HostServices services)
     public const string SoundsFile = "sounds.txt";
     public const string UrlsFile = "urls.txt";
     public const string CatalogueFileName = "catalogue.json";
+
+    /// <summary>How often a check run asks for the published catalogue, seconds of its clock.</summary>
+    public const double CatalogueCheckSeconds = 2;
 
     public SandboxAdSettings? Sandbox
     {

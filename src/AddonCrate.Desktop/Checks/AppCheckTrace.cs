@@ -21,7 +21,8 @@ namespace Desktop.Checks;
 /// edge is, its language picker and the picker's options), the addon page's column, the window's size, the
 /// sponsored cards' ads (each ad a card shows, with its headline's place) and the clicks the ad network
 /// logged on them (also one line each in native-clicks.txt), the sound switch and the pointer's shape, the
-/// links of the addon's description, and the input that reached the engine.
+/// links of the addon's description, a published catalogue shown and the offline state, and the input that
+/// reached the engine.
 /// Each step is also photographed into snapshots/ (a page half-way through its animation, a settled
 /// page, the ads), and a test can ask for a picture by writing a name into snap-request.txt.
 /// Pictures are saved when their frame is drawn; their "snapshot" line follows one frame later.
@@ -117,6 +118,12 @@ public sealed class AppCheckTrace
         global::Audio.AudioMuteChanger.Instance.OnVolumeChange += muted => _trace.Write("mute " + muted);
         app.Finder.OnShownChanged += () => _trace.Write($"shown {app.Finder.Shown.Count} for '{app.Finder.Choice.Query}'");
         app.Search.OnValueChanged.Add(text => _trace.Write($"field '{text}'"));
+        app.Updates.OnCatalogueChanged += catalogue =>
+        {
+            _trace.Write($"catalogue generation {catalogue.Generation} {catalogue.Addons.Count} addons");
+            Schedule(40, "catalogue-" + catalogue.Generation.ToString(CultureInfo.InvariantCulture));
+        };
+        app.Updates.OnOfflineChanged += offline => _trace.Write("offline " + offline);
         _engine.AddFrameHook(OnFrame);
     }
 

@@ -45,6 +45,18 @@ public sealed class HostProcess : IDisposable
         }
     }
 
+    /// <summary>The authoring tools' program of the same build (the test project builds it first).</summary>
+    public static string ToolsDll
+    {
+        get
+        {
+            var tfm = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            var config = tfm.Parent!;
+            var repo = config.Parent!.Parent!.Parent!.Parent!;
+            return Path.Combine(repo.FullName, "src", "AddonCrate.Tools", "bin", config.Name, tfm.Name, "addoncrate-tools.dll");
+        }
+    }
+
     /// <summary>The per-user folders a child host gets inside its test's work folder.</summary>
     public static readonly (string Variable, string Folder)[] PersonFolders =
         [("HOME", "home"), ("XDG_DATA_HOME", "data"), ("XDG_CONFIG_HOME", "config"), ("XDG_STATE_HOME", "state")];
