@@ -17,6 +17,7 @@ public static class Program
         Logs = folder => AppLogging.Create(folder),
         Warmup = AppWarmup.Run,
         IconFiles = IconFiles(),
+        MinimumWindowSize = (AppScene.Kit.Sizes.MinWindowWidth, AppScene.Kit.Sizes.MinWindowHeight),
     });
 
     /// <summary>The app's icon in every size the content holds (content/icons/addoncrate-SIZE.png).</summary>

@@ -62,6 +62,7 @@ public sealed class EngineGame : Game
     private readonly IReadOnlyList<string> _iconFiles;
     private readonly string? _placementFile;
     private readonly WindowPlacement? _placement;
+    private readonly (int Width, int Height) _minimum;
     private SdlWindow? _window;
     private Rectangle? _normalBounds;
     private bool? _pendingFocus;
@@ -72,20 +73,32 @@ public sealed class EngineGame : Game
 
     /// <param name="iconFiles">The program's icon, one PNG per size.</param>
     /// <param name="placementFile">Where the window's place is remembered between runs (a person's runs only).</param>
-    public EngineGame(HostOptions options, SceneBuilder scene, ILoggerFactory logs, ITextFontSource? fonts = null, IReadOnlyList<string>? iconFiles = null, string? placementFile = null)
+    /// <param name="minimumSize">The window's least size (by default the one any window keeps).</param>
+    public EngineGame(HostOptions options, SceneBuilder scene, ILoggerFactory logs, ITextFontSource? fonts = null, IReadOnlyList<string>? iconFiles = null, string? placementFile = null, (int Width, int Height)? minimumSize = null)
     {
         _iconFiles = iconFiles ?? [];
         _placementFile = placementFile;
+        _minimum = minimumSize ?? (WindowPlacement.MinimumWidth, WindowPlacement.MinimumHeight);
         if (placementFile is not null && WindowPlacement.Load(placementFile) is { } saved)
         {
             // Clamped to the screens there are now: a monitor may have gone since. A --size wins over the saved size.
-            _placement = saved.FitOnto(SdlWindow.UsableDisplays(SdlLibrary.Load()));
+            _placement = saved.FitOnto(SdlWindow.UsableDisplays(SdlLibrary.Load()), _minimum);
             if (options.SizeGiven)
             {
                 _placement = _placement with { Width = options.Width, Height = options.Height };
             }
 
             options = options with { Width = _placement.Width, Height = _placement.Height };
+        }
+
+        if (options.Width < _minimum.Width || options.Height < _minimum.Height)
+        {
+            var (width, height) = (Math.Max(options.Width, _minimum.Width), Math.Max(options.Height, _minimum.Height));
+            logs.CreateLogger("Desktop").LogWarning(
+                "A window of {Width}x{Height} is smaller than the least the app's pages hold; it opens at {LeastWidth}x{LeastHeight}",
+                options.Width, options.Height, width, height);
+            options = options with { Width = width, Height = height };
+            _placement = _placement is { } p ? p with { Width = width, Height = height } : null;
         }
 
         _options = options;
@@ -195,6 +208,7 @@ public sealed class EngineGame : Game
         var sdl = SdlLibrary.Load();
         _tap = new SdlEventTap(sdl);
         _window = new SdlWindow(sdl, Window.Handle);
+        _window.SetMinimumSize(_minimum.Width, _minimum.Height);
         WindowIcon.Apply(_window, _iconFiles, _logs.CreateLogger("Desktop"));
         if (_placement is { } placement)
         {
@@ -554,7 +568,8 @@ public sealed class EngineGame : Game
             return; // minimised: keep the last layout
         }
 
-        Resize(bounds.Width, bounds.Height);
+        // Made smaller than its least size where no window manager keeps to the hint (or none runs): back to it.
+        Resize(Math.Max(bounds.Width, _minimum.Width), Math.Max(bounds.Height, _minimum.Height));
     }
 
     private void Resize(int width, int height)

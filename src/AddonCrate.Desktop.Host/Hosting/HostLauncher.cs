@@ -84,7 +84,8 @@ public static class HostLauncher
                 : scene;
             // A person's window opens where it was last closed; scripted runs always open as told.
             var placement = logFolder is null ? null : Path.Join(logFolder, WindowPlacement.FileName);
-            game = new EngineGame(options, run, logs, new EngineFontSource(), app.IconFiles, placement);
+            var minimum = options.Scene is null ? app.MinimumWindowSize : (WindowPlacement.MinimumWidth, WindowPlacement.MinimumHeight);
+            game = new EngineGame(options, run, logs, new EngineFontSource(), app.IconFiles, placement, minimum);
 
             // Asked to stop (a logout, a kill, Ctrl+C, a closed terminal): end as closing the window does, so
             // the run's end still happens (statistics, the window's place remembered, the scene's shutdown

@@ -25,4 +25,11 @@ public sealed class HostedApp
 
     /// <summary>The program's icon as PNG files, one per size; the window shows it (every size where the system takes several).</summary>
     public IReadOnlyList<string> IconFiles { get; init; } = [];
+
+    /// <summary>
+    /// The least size of the program's window, in pixels: the smallest its layouts hold. The window cannot be
+    /// made smaller, nor opened smaller (by <c>--size</c> or a remembered size). The host's own scenes keep
+    /// <see cref="WindowPlacement.MinimumWidth"/> × <see cref="WindowPlacement.MinimumHeight"/>.
+    /// </summary>
+    public (int Width, int Height) MinimumWindowSize { get; init; } = (WindowPlacement.MinimumWidth, WindowPlacement.MinimumHeight);
 }

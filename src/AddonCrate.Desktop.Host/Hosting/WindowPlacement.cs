@@ -11,7 +11,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool M
 {
     public const string FileName = "window.json";
 
-    /// <summary>Smaller than this the window is not restored as saved (a size no one chose on purpose).</summary>
+    /// <summary>Smaller than this no window is restored as saved (a size no one chose on purpose); a program may ask for more.</summary>
     public const int MinimumWidth = 320;
 
     public const int MinimumHeight = 240;
@@ -41,13 +41,15 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool M
     /// <summary>
     /// The placement moved and shrunk onto a visible screen: onto the display it overlaps most (the first one
     /// when it overlaps none, say after a monitor went away), no larger than that display's usable area and
-    /// no smaller than the minimum, and wholly inside it. With no display known it is kept as it is.
+    /// no smaller than the minimum (the window's least size, at least <see cref="MinimumWidth"/> ×
+    /// <see cref="MinimumHeight"/>), and wholly inside it. With no display known only the minimum applies.
     /// </summary>
-    public WindowPlacement FitOnto(IReadOnlyList<(int X, int Y, int Width, int Height)> displays)
+    public WindowPlacement FitOnto(IReadOnlyList<(int X, int Y, int Width, int Height)> displays, (int Width, int Height) minimum = default)
     {
+        var (minWidth, minHeight) = (Math.Max(minimum.Width, MinimumWidth), Math.Max(minimum.Height, MinimumHeight));
         if (displays.Count == 0)
         {
-            return this;
+            return this with { Width = Math.Max(Width, minWidth), Height = Math.Max(Height, minHeight) };
         }
 
         var best = displays[0];
@@ -64,10 +66,11 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool M
             }
         }
 
-        var width = Math.Min(Math.Max(Width, MinimumWidth), best.Width);
-        var height = Math.Min(Math.Max(Height, MinimumHeight), best.Height);
-        var x = Math.Clamp(X, best.X, best.X + best.Width - width);
-        var y = Math.Clamp(Y, best.Y, best.Y + best.Height - height);
+        // A display smaller than the window's least size cannot hold it whole: the least size wins, at its corner.
+        var width = Math.Max(Math.Min(Math.Max(Width, minWidth), best.Width), minWidth);
+        var height = Math.Max(Math.Min(Math.Max(Height, minHeight), best.Height), minHeight);
+        var x = Math.Clamp(X, best.X, Math.Max(best.X, best.X + best.Width - width));
+        var y = Math.Clamp(Y, best.Y, Math.Max(best.Y, best.Y + best.Height - height));
         return this with { X = x, Y = y, Width = width, Height = height };
     }
 }

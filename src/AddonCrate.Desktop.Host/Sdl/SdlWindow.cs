@@ -4,8 +4,8 @@ using System.Text;
 namespace Desktop.Sdl;
 
 /// <summary>
-/// SDL's calls about one window that MonoGame does not offer: its state flags, maximising, the usable
-/// area of every display, its icon, and (on X11) the display connection and window id under it.
+/// SDL's calls about one window that MonoGame does not offer: its state flags, maximising, its least size,
+/// the usable area of every display, its icon, and (on X11) the display connection and window id under it.
 /// </summary>
 public sealed unsafe class SdlWindow
 {
@@ -19,6 +19,7 @@ public sealed unsafe class SdlWindow
     private readonly nint _window;
     private readonly delegate* unmanaged[Cdecl]<nint, uint> _getWindowFlags;
     private readonly delegate* unmanaged[Cdecl]<nint, void> _maximizeWindow;
+    private readonly delegate* unmanaged[Cdecl]<nint, int, int, void> _setWindowMinimumSize;
     private readonly delegate* unmanaged[Cdecl]<int> _getNumVideoDisplays;
     private readonly delegate* unmanaged[Cdecl]<int, int*, int> _getDisplayUsableBounds;
     private readonly delegate* unmanaged[Cdecl]<void*, int, int, int, int, uint, nint> _createSurfaceFrom;
@@ -33,6 +34,7 @@ public sealed unsafe class SdlWindow
         var h = sdl.Handle;
         _getWindowFlags = (delegate* unmanaged[Cdecl]<nint, uint>)NativeLibrary.GetExport(h, "SDL_GetWindowFlags");
         _maximizeWindow = (delegate* unmanaged[Cdecl]<nint, void>)NativeLibrary.GetExport(h, "SDL_MaximizeWindow");
+        _setWindowMinimumSize = (delegate* unmanaged[Cdecl]<nint, int, int, void>)NativeLibrary.GetExport(h, "SDL_SetWindowMinimumSize");
         _getNumVideoDisplays = (delegate* unmanaged[Cdecl]<int>)NativeLibrary.GetExport(h, "SDL_GetNumVideoDisplays");
         _getDisplayUsableBounds = (delegate* unmanaged[Cdecl]<int, int*, int>)NativeLibrary.GetExport(h, "SDL_GetDisplayUsableBounds");
         _createSurfaceFrom = (delegate* unmanaged[Cdecl]<void*, int, int, int, int, uint, nint>)NativeLibrary.GetExport(h, "SDL_CreateRGBSurfaceWithFormatFrom");
@@ -49,6 +51,9 @@ public sealed unsafe class SdlWindow
     public bool IsMinimized => (Flags & FlagMinimized) != 0;
 
     public void Maximize() => _maximizeWindow(_window);
+
+    /// <summary>Tells the window system the least size the window may be given (a window manager keeps to it).</summary>
+    public void SetMinimumSize(int width, int height) => _setWindowMinimumSize(_window, width, height);
 
     /// <summary>Each display's area that windows may use (without panels and docks), in desktop pixels.</summary>
     public IReadOnlyList<(int X, int Y, int Width, int Height)> UsableDisplays() => UsableDisplays(_getNumVideoDisplays, _getDisplayUsableBounds);

@@ -29,6 +29,22 @@ public sealed class WindowPlacementTests : IDisposable
     public void A_saved_placement_is_clamped_onto_a_visible_screen(string what, WindowPlacement saved, (int, int, int, int)[] displays, WindowPlacement expected) =>
         Assert.True(expected == saved.FitOnto(displays), $"{what}: {saved.FitOnto(displays)}");
 
+    private static readonly (int, int, int, int)[] SmallScreen = [(0, 0, 800, 560)];
+
+    public static TheoryData<string, WindowPlacement, (int, int, int, int)[], WindowPlacement> FitsWithLeast => new()
+    {
+        { "smaller than the window's least: grown to it", new(100, 80, 500, 400, false), OneScreen, new(100, 80, 600, 600, false) },
+        { "one side short: only that side grows", new(100, 80, 1000, 450, true), OneScreen, new(100, 80, 1000, 600, true) },
+        { "grown past the screen's edge: pulled in", new(1700, 900, 400, 300, false), OneScreen, new(1320, 440, 600, 600, false) },
+        { "a screen lower than the least: the least, at its top", new(100, 100, 700, 500, false), SmallScreen, new(100, 0, 700, 600, false) },
+        { "no screen known: the least only", new(5, 5, 300, 900, false), [], new(5, 5, 600, 900, false) },
+    };
+
+    [Theory]
+    [MemberData(nameof(FitsWithLeast))]
+    public void A_saved_placement_is_never_smaller_than_the_windows_least_size(string what, WindowPlacement saved, (int, int, int, int)[] displays, WindowPlacement expected) =>
+        Assert.True(expected == saved.FitOnto(displays, (600, 600)), $"{what}: {saved.FitOnto(displays, (600, 600))}");
+
     [Fact]
     public void It_survives_a_run_and_a_damaged_file_costs_only_the_last_place()
     {
