@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Takes the README's pictures of the app at 1280x720 into docs/screenshots/: the catalogue, a search, an
 # addon page, the download page, the addon page in Russian and the side menu in the five languages; and the
-# addon page in a narrow 700x700 window. Each is a scripted run of the Debug build (offscreen,
+# catalogue and an addon page at 1280x720, 1920x1080, 800x600 and 600x900 (sizes/). Each is a scripted run of the Debug build (offscreen,
 # no X server needed) over a fresh data folder, clicked through by an input script: the first start's
 # consent form, the loading page's interstitial, then the page's own steps (frames at 60 a second).
 # Usage: docs/screenshots.sh   (needs ImageMagick's convert, which test.sh installs)
@@ -13,6 +13,7 @@ app=src/AddonCrate.Desktop/bin/Debug/net10.0/AddonCrate.dll
 out=docs/screenshots
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
+mkdir -p "$work/sizes"
 
 # name, last frame, then the steps after the start (consent accepted at 120, interstitial closed at 710)
 shoot() {
@@ -48,10 +49,11 @@ for i in 1 2 3 4; do
   shoot "side-menu-${languages[$i]}" 1000 "800 click 47 39" "880 click 190 170" "900 click 190 $((219 + 46 * i))" "910 move 900 600"
 done
 
-# A narrow window, where the ads are told not to fill (no consent form, no interstitial) so the steps do
-# not depend on where a full-screen ad puts its buttons at that size: the first card, its addon page.
-mkdir -p "$work/narrow-checks"
-cat >"$work/narrow-checks/sandbox-settings.json" <<'JSON'
+# The layouts at four window sizes, where the ads are told not to fill (no consent form, no interstitial)
+# so the steps do not depend on where a full-screen ad puts its buttons at that size: the catalogue, then
+# the first card's addon page (clicked at a point of its picture, which moves with the columns).
+mkdir -p "$work/sized-checks" "$out/sizes"
+cat >"$work/sized-checks/sandbox-settings.json" <<'JSON'
 { "seed": 7, "initLatencySeconds": 0, "noFillErrorCode": 3, "failureErrorCode": 2, "displayFailureErrorCode": 4,
   "closeButtonDelaySeconds": 0.5, "rewardedDurationSeconds": 1.5,
   "appOpen": { "fillProbability": 0, "errorProbability": 0, "displayFailureProbability": 0, "loadLatencySeconds": 0 },
@@ -65,6 +67,13 @@ cat >"$work/narrow-checks/sandbox-settings.json" <<'JSON'
     "interstitial": { "fillProbability": 0, "loadLatencySeconds": 0 },
     "rewarded": { "fillProbability": 1, "loadLatencySeconds": 0 } } }
 JSON
-printf '%s\n' "560 click 120 170" "600 move 350 690" >"$work/addon-page-narrow.txt"
-take addon-page-narrow 700 700x700 --checks "$work/narrow-checks"
-
+# size, then where the first card's picture is in that window
+for shot in "1280x720 124,270" "1920x1080 186,405" "800x600 93,202" "600x900 102,202"; do
+  read -r size card <<<"$shot"
+  w=${size%x*}
+  h=${size#*x}
+  printf '%s\n' "560 move $((w - 10)) $((h - 10))" >"$work/sizes/catalogue-$size.txt"
+  printf '%s\n' "560 click ${card/,/ }" "600 move $((w - 10)) $((h - 10))" >"$work/sizes/addon-page-$size.txt"
+  take "sizes/catalogue-$size" 600 "$size" --checks "$work/sized-checks"
+  take "sizes/addon-page-$size" 700 "$size" --checks "$work/sized-checks"
+done

@@ -28,6 +28,25 @@ public sealed partial class ReadmeTests
     }
 
     [Fact]
+    public void It_shows_the_layouts_at_four_window_sizes_and_names_the_least()
+    {
+        var section = Section("At any window size");
+        Assert.Contains($"{AppScene.Kit.Sizes.MinWindowWidth}×{AppScene.Kit.Sizes.MinWindowHeight}", section);
+        var sizes = new HashSet<string>();
+        foreach (var picture in Picture().Matches(section).Select(m => m.Groups[1].Value))
+        {
+            var size = SizeInName().Match(picture);
+            Assert.True(size.Success, $"{picture} does not say its size");
+            var png = Png.Load(Path.Combine(Root, picture));
+            Assert.Equal(size.Groups[1].Value + "x" + size.Groups[2].Value, $"{png.Width}x{png.Height}");
+            sizes.Add(size.Value);
+        }
+
+        string[] asked = ["1280x720", "1920x1080", "800x600", "600x900"];
+        Assert.True(sizes.SetEquals(asked), $"pictures at {string.Join(", ", sizes)}, not at {string.Join(", ", asked)}");
+    }
+
+    [Fact]
     public void It_names_the_SDK_and_every_package_test_sh_installs()
     {
         var setUp = Section("Set up");
@@ -61,6 +80,9 @@ public sealed partial class ReadmeTests
 
     [GeneratedRegex(@"!\[[^\]]*\]\(([^)]+\.png)\)")]
     private static partial Regex Picture();
+
+    [GeneratedRegex(@"(\d+)x(\d+)(?=\.png$)")]
+    private static partial Regex SizeInName();
 
     [GeneratedRegex(@"need_pkgs\+=\(([^)]+)\)")]
     private static partial Regex Installed();
