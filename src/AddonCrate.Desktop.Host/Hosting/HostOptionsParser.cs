@@ -15,7 +15,8 @@ public static class HostOptionsParser
         Options:
           -h, --help                    show this help and exit
               --version                 show the version and exit
-              --size WxH                the window's client area in pixels (default 1280x720; never under its least size)
+              --size WxH                the window's client area in pixels (default 1280x720), no smaller
+                                        than the window's least size
               --catalogue-url URL       show the catalogue published at URL (http or https), kept for
                                         offline use; also ADDONCRATE_CATALOGUE_URL, or the data folder's
                                         catalogue-url.txt
