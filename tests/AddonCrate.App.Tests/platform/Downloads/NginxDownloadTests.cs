@@ -134,49 +134,23 @@ public sealed class NginxDownloadTests : IDisposable
         Assert.Empty(_downloads.Entries());
     }
 
-    /// <summary>
-    /// nginx stopped mid-body and started again within the wait: the request tries again by itself, asks for
-    /// the rest, and over the wire goes the file once (what the cut attempt brought plus the 206's body).
-    /// </summary>
-    [NginxFact]
-    public async Task A_server_back_within_the_wait_is_asked_for_the_rest_by_the_request_itself()
+    public static TheoryData<string, string, bool, bool> Retries() => new()
     {
-        var body = Serve("cool.mcaddon", Length);
-        using var nginx = new NginxServer(_site.Path, new NginxOptions { LimitRate = 2 * 1024 * 1024 });
-        using var downloads = Downloader(retries: 3, retryDelay: TimeSpan.FromSeconds(1));
-        var request = downloads.CreateGet(nginx.Url("cool.mcaddon"), Destination, Check(body));
-        request.Start();
-        await Until(() => request.BytesReceived > Length / 4, "a quarter of the body");
-
-        nginx.Stop();
-        nginx.Start();
-        await Until(() => request.IsDone, "the request");
-
-        Assert.Equal(DownloadOutcome.Success, request.Outcome);
-        Assert.Equal(1, request.RetryAttempt);
-        Assert.Equal(body, File.ReadAllBytes(Destination));
-        Assert.Equal(["cool.mcaddon"], _downloads.Entries());
-        var rest = Assert.Single(await Finished(nginx, 1));
-        Assert.Equal(206, rest.Status);
-        var from = long.Parse(rest.Range!["bytes=".Length..].TrimEnd('-'), System.Globalization.CultureInfo.InvariantCulture);
-        Assert.InRange(from, Length / 4, Length - 1);
-        Assert.Equal(Length - from, rest.BodyBytesSent);
-    }
-
-    public static TheoryData<string, string, bool> Restarts() => new()
-    {
-        // name, nginx's extra config, whether a cut part is kept to be continued
-        { "resume turned off", "", false },
-        { "no validator to continue with", "etag off; add_header Last-Modified \"\";", true },
+        // name, nginx's extra config, resume on, the retry continues the part
+        { "ETag: the rest with 206", "", true, true },
+        { "resume turned off: the whole file again", "", false, false },
+        { "no validator to continue with: the whole file again", "etag off; add_header Last-Modified \"\";", true, false },
     };
 
     /// <summary>
-    /// A cut the request cannot continue is tried again from the first byte: the count starts over with the
-    /// body, so the new body is neither taken for more than the file declares nor its bytes counted twice.
+    /// nginx stopped mid-body and started again within the wait: the request tries again by itself and asks
+    /// for the rest, or, when it cannot continue the part, for the whole file with its count started over (the
+    /// new body is neither taken for more than the file declares nor its bytes counted twice). Over the wire
+    /// goes what the cut attempt brought plus the answer nginx logged.
     /// </summary>
     [NginxTheory]
-    [MemberData(nameof(Restarts))]
-    public async Task A_cut_that_cannot_be_continued_is_fetched_whole_again_by_the_request_itself(string name, string config, bool resume)
+    [MemberData(nameof(Retries))]
+    public async Task A_server_back_within_the_wait_is_asked_again_by_the_request_itself(string name, string config, bool resume, bool continued)
     {
         _ = name;
         var body = Serve("cool.mcaddon", Length);
@@ -196,7 +170,17 @@ public sealed class NginxDownloadTests : IDisposable
         Assert.Equal(body, File.ReadAllBytes(Destination));
         Assert.Equal(["cool.mcaddon"], _downloads.Entries());
         var again = Assert.Single(await Finished(nginx, 1));
-        Assert.Equal((200, Length, (string?)null), (again.Status, again.BodyBytesSent, again.Range));
+        if (continued)
+        {
+            Assert.Equal(206, again.Status);
+            var from = long.Parse(again.Range!["bytes=".Length..].TrimEnd('-'), System.Globalization.CultureInfo.InvariantCulture);
+            Assert.InRange(from, Length / 4, Length - 1);
+            Assert.Equal(Length - from, again.BodyBytesSent);
+        }
+        else
+        {
+            Assert.Equal((200, Length, (string?)null), (again.Status, again.BodyBytesSent, again.Range));
+        }
     }
 
     /// <summary>Over a slow link the body arrives bit by bit: the progress climbs through many values and the smoothed speed is the link's.</summary>
