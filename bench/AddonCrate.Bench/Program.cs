@@ -25,6 +25,12 @@ public static class Program
             return;
         }
 
+        if (args is ["head-start", ..])
+        {
+            HeadStart.HeadStartRun.Run(args);
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }
