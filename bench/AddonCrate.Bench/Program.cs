@@ -19,6 +19,12 @@ public static class Program
             return;
         }
 
+        if (args is ["catalogue-remote", ..] or ["catalogue-remote-one", _, _, _])
+        {
+            Site.PublishedCatalogueRun.Run(args);
+            return;
+        }
+
         if (args is ["site-publish", ..])
         {
             Site.SitePublishRun.Run(args);

@@ -156,7 +156,7 @@ public static class CatalogueScaleRun
         return heap;
     }
 
-    private static double Frame(Engine engine, ManualClock clock)
+    internal static double Frame(Engine engine, ManualClock clock)
     {
         clock.AdvanceSeconds(1 / 60.0);
         var started = Stopwatch.GetTimestamp();
@@ -164,7 +164,7 @@ public static class CatalogueScaleRun
         return Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
-    private static long Heap()
+    internal static long Heap()
     {
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
@@ -172,7 +172,7 @@ public static class CatalogueScaleRun
         return GC.GetTotalMemory(forceFullCollection: true);
     }
 
-    private static AppSceneOptions Options(string content, string data)
+    internal static AppSceneOptions Options(string content, string data)
     {
         var format = new SandboxFormatSettings { LoadLatencySeconds = 0 };
         return new AppSceneOptions

@@ -59,6 +59,10 @@ public sealed class AppSceneBuilder
     private readonly KeyValueStore _settings;
     private readonly TapFeedbackBuilder.Parts _feedback;
     private readonly GameObject _updaterObject;
+    private readonly Uri? _catalogueAddress;
+    private readonly CatalogueCache _catalogueCache;
+    // Let go once handed over: the builder lives as long as the window, the kept catalogue only until a newer one.
+    private Task<CachedCatalogue?>? _keptCatalogue;
 
     // Built by the steps, in this order; each stays null until its step has run.
     private Services? _services;
@@ -88,6 +92,11 @@ public sealed class AppSceneBuilder
         _settings = new KeyValueStore(Path.Join(options.DataFolder, "settings.json"), _log);
         NowLanguage.Use(_settings, () => _facts.DeviceLanguage);
         AudioMuteChanger.Use(_settings, options.Audio ?? new SilentAudioDevice());
+        // The kept published catalogue is read and checked meanwhile, off the main thread: the start need not wait.
+        _catalogueAddress = CatalogueAddress.Resolve(options.CatalogueUrl, options.DataFolder, _log);
+        _catalogueCache = new CatalogueCache(options.DataFolder, _log);
+        var cache = _catalogueCache;
+        _keptCatalogue = _catalogueAddress is { } address ? Task.Run(() => cache.Read(address)) : Task.FromResult<CachedCatalogue?>(null);
         // The first labels read the language; settling it here (the stored choice, or the device's culture on a
         // first start, and the store written) keeps that work out of the first frame.
         _ = NowLanguage.Instance;
@@ -195,7 +204,8 @@ public sealed class AppSceneBuilder
     {
         var builtIn = AddonCatalogueFile.Read(_options.CatalogueFile ?? Path.Join(_options.ContentFolder, AddonCatalogue.FileName));
         var updates = PublishedCatalogue();
-        updates.Begin(builtIn, updates.address is { } address ? updates.cache.Read(address) : null);
+        updates.Begin(builtIn, _keptCatalogue!);
+        _keptCatalogue = null;
         var catalogue = updates.Current;
         var time = _options.Time ?? TimeProvider.System;
         var nativeDialog = _options.Dialog ?? new HeadlessNativeDialog(_log);
@@ -249,7 +259,16 @@ public sealed class AppSceneBuilder
         catalogue.Cards.Wire();
         var updates = _services.Updates;
         catalogue.Cards.unavailableOffline = updates.IsUnavailableOffline;
-        updates.OnCatalogueChanged += published => catalogue.Finder.ReplaceRecords(published.Addons);
+        updates.OnCatalogueChanged += published =>
+        {
+            catalogue.Finder.ReplaceRecords(published.Addons);
+            if (!catalogue.Page.GameObject.ActiveInHierarchy)
+            {
+                // Hidden pages are not laid out: the first screen's cards are bound now, so the page's first
+                // frame costs what it does with the built-in catalogue.
+                catalogue.Grid.LayOutNow(budget: FirstCards);
+            }
+        };
         updates.OnOfflineChanged += _ => catalogue.Cards.Refresh();
         // The first screen's cards (and their pictures) before the page first shows; the rest as it scrolls.
         catalogue.Grid.LayOutNow(budget: FirstCards);
@@ -269,8 +288,8 @@ public sealed class AppSceneBuilder
     private CatalogueUpdater PublishedCatalogue()
     {
         var updates = _updaterObject.AddComponent<CatalogueUpdater>();
-        updates.address = CatalogueAddress.Resolve(_options.CatalogueUrl, _options.DataFolder, _log);
-        updates.cache = new CatalogueCache(_options.DataFolder, _log);
+        updates.address = _catalogueAddress;
+        updates.cache = _catalogueCache;
         updates.fetcher = updates.address is null ? null : new HttpCatalogueFetcher(_options.CatalogueMaxBytes);
         updates.downloadsFolder = _facts.PersistentDataPath;
         updates.checkEverySeconds = _options.CatalogueCheckSeconds;

@@ -65,7 +65,7 @@ public sealed class CatalogueCache
                 return null;
             }
 
-            var catalogue = AddonCatalogueFile.ParseSite(System.Text.Encoding.UTF8.GetString(body), address);
+            var catalogue = AddonCatalogueFile.ParseSite(body, address);
             return new CachedCatalogue(catalogue, new CatalogueValidators(Text(record, "ETag"), Text(record, "LastModified")), sha);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or CatalogueException or InvalidOperationException)

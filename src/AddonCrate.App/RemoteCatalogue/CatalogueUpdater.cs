@@ -37,6 +37,7 @@ public sealed class CatalogueUpdater : Component
 
     private readonly CancellationTokenSource _stop = new();
     private CachedCatalogue? _kept;
+    private Task<CachedCatalogue?>? _keptLoad;
     private bool _checking;
     private double _lastCheck = double.NegativeInfinity;
 
@@ -55,12 +56,30 @@ public sealed class CatalogueUpdater : Component
     /// <summary>Raised on the main thread when <see cref="IsOffline"/> changes.</summary>
     public event Action<bool>? OnOfflineChanged;
 
-    /// <summary>What the app shows before it has asked: the kept catalogue, or the built-in one when none is kept.</summary>
-    public void Begin(AddonCatalogue builtIn, CachedCatalogue? kept)
+    /// <summary>
+    /// What the app shows before it has asked: the kept catalogue, or the built-in one when none is kept. The
+    /// kept one is read and checked on a pool thread (tens of megabytes for thousands of addons); when it is
+    /// not ready yet the built-in one is shown until it is, which happens before the first request and, in
+    /// the window, long before the loading page leaves.
+    /// </summary>
+    public void Begin(AddonCatalogue builtIn, Task<CachedCatalogue?> kept)
     {
-        _kept = kept;
-        Current = kept?.Catalogue ?? builtIn;
+        Current = builtIn;
+        if (kept.IsCompletedSuccessfully)
+        {
+            // Finished already: reading its result does not wait.
+#pragma warning disable RS0030
+            _kept = kept.Result;
+#pragma warning restore RS0030
+            Current = _kept?.Catalogue ?? builtIn;
+            return;
+        }
+
+        _keptLoad = kept;
     }
+
+    /// <summary>Whether the kept catalogue (if any) has been read, and shown when there was one.</summary>
+    public bool KeptIsRead => _keptLoad is null;
 
     /// <summary>Whether the card of <paramref name="record"/> should say that it cannot be had now: offline, and its addon still on the server.</summary>
     public bool IsUnavailableOffline(AddonCatalogueRecord record) =>
@@ -111,6 +130,11 @@ public sealed class CatalogueUpdater : Component
         _checking = true;
         try
         {
+            if (_keptLoad is { } load)
+            {
+                await ShowKept(load);
+            }
+
             var fetch = await fetcher!.FetchAsync(address!, _kept?.Validators, _stop.Token);
             if (_stop.IsCancellationRequested)
             {
@@ -144,6 +168,31 @@ public sealed class CatalogueUpdater : Component
         }
     }
 
+    /// <summary>The kept catalogue once read: shown, and its validators used for the requests.</summary>
+    private async Task ShowKept(Task<CachedCatalogue?> load)
+    {
+        CachedCatalogue? kept;
+        try
+        {
+            kept = await load;
+        }
+        catch (Exception ex)
+        {
+            log.LogWarning(ex, "The kept catalogue could not be read; it is fetched again");
+            kept = null;
+        }
+
+        _keptLoad = null;
+        if (kept is null || _stop.IsCancellationRequested)
+        {
+            return;
+        }
+
+        _kept = kept;
+        Current = kept.Catalogue;
+        OnCatalogueChanged?.Invoke(kept.Catalogue);
+    }
+
     private async Task Take(CatalogueFetch fetch)
     {
         var site = address!;
@@ -152,7 +201,7 @@ public sealed class CatalogueUpdater : Component
         string sha;
         try
         {
-            (catalogue, sha) = await Task.Run(() => (AddonCatalogueFile.ParseSite(System.Text.Encoding.UTF8.GetString(body), site), Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(body))));
+            (catalogue, sha) = await Task.Run(() => (AddonCatalogueFile.ParseSite(body, site), Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(body))));
         }
         catch (CatalogueException ex)
         {

@@ -34,6 +34,14 @@ public sealed class PublishedCatalogueTests : IDisposable
     internal static Task Checked(SceneHarness h, int checks) =>
         h.FramesUntil(() => h.App.Updates.ChecksDone >= checks, $"catalogue request {checks} to end");
 
+    /// <summary>The generation shown once the kept catalogue is read (on a pool thread while the scene is built), before any answer came.</summary>
+    internal static async Task<int> ShownAtStart(SceneHarness h)
+    {
+        await h.FramesUntil(() => h.App.Updates.KeptIsRead, "the kept catalogue to be read");
+        Assert.Equal(0, h.App.Updates.ChecksDone);
+        return h.App.Catalogue.Generation;
+    }
+
     internal static async Task Settle(SceneHarness h)
     {
         await h.FramesUntil(() => h.App.Finder.IsSettled && h.App.CatalogueCards.grid.IsComplete, "the catalogue to settle");
@@ -77,7 +85,7 @@ public sealed class PublishedCatalogueTests : IDisposable
         // The next start shows the kept catalogue before it asks, and the unchanged one costs a 304.
         using (var h = Start())
         {
-            Assert.Equal(1, h.App.Catalogue.Generation);
+            Assert.Equal(1, await ShownAtStart(h));
             Assert.Equal("sky-islands", ShownIds(h)[0]);
             await Checked(h, 1);
             Assert.Equal([200, 304], CatalogueStatuses());
@@ -99,13 +107,13 @@ public sealed class PublishedCatalogueTests : IDisposable
 
         // One addon was fetched while online: it stays at hand.
         var fetched = PublishedSite.Shipped()[0].Id;
-        var kept = AddonCatalogueFile.ParseSite(File.ReadAllText(CacheBody), new Uri(Url)).Addons.Single(a => a.Id == fetched);
+        var kept = AddonCatalogueFile.ParseSite(File.ReadAllBytes(CacheBody), new Uri(Url)).Addons.Single(a => a.Id == fetched);
         File.WriteAllBytes(Path.Join(_data.Path, global::AddonLoad.AddonFileName.FromSource(kept.ServerPathToMod)), [1, 2, 3]);
 
         Nginx.Stop();
         using (var h = Start())
         {
-            Assert.Equal(1, h.App.Catalogue.Generation); // at once, not after a timeout
+            Assert.Equal(1, await ShownAtStart(h)); // not after the request's failure
             h.PassLoadingPage();
             await Checked(h, 1);
             await Settle(h);
@@ -177,6 +185,39 @@ public sealed class PublishedCatalogueTests : IDisposable
         Assert.Equal(scrolled, h.App.CatalogueScroll.Content!.AnchoredPosition);
         Assert.Equal([200, 200], CatalogueStatuses());
         Assert.Empty(h.Unhandled);
+    }
+
+    [NginxFact]
+    public async Task A_catalogue_replaced_by_a_newer_one_is_let_go()
+    {
+        _site.Publish(1);
+        using (var first = Start())
+        {
+            await Checked(first, 1);
+        }
+
+        using var h = Start();
+        var kept = await KeptCatalogue(h);
+        h.PassLoadingPage();
+        await Checked(h, 1);
+        _site.Publish(2);
+        h.App.Updates.CheckSoon();
+        await Checked(h, 2);
+        await Settle(h);
+        Assert.Equal(2, h.App.Catalogue.Generation);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(kept.IsAlive, "the start's kept catalogue is still held after a newer one is shown");
+    }
+
+    /// <summary>The kept catalogue shown at the start, held weakly (in a method of its own, so no local keeps it).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static async Task<WeakReference> KeptCatalogue(SceneHarness h)
+    {
+        Assert.Equal(1, await ShownAtStart(h));
+        return new WeakReference(h.App.Catalogue);
     }
 
     [NginxFact]
@@ -263,7 +304,7 @@ public sealed class PublishedCatalogueTests : IDisposable
 
         using (var h = Start())
         {
-            Assert.Equal(0, h.App.Catalogue.Generation); // the torn cache is not shown
+            Assert.Equal(0, await ShownAtStart(h)); // the torn cache is not shown
             Assert.Contains(h.Logs, m => m.Contains("is not the one its record names", StringComparison.Ordinal));
             await Checked(h, 1);
             Assert.Equal(2, h.App.Catalogue.Generation);
@@ -273,14 +314,14 @@ public sealed class PublishedCatalogueTests : IDisposable
         Assert.Equal([200, 200, 200], CatalogueStatuses());
         using (var h = Start())
         {
-            Assert.Equal(2, h.App.Catalogue.Generation);
+            Assert.Equal(2, await ShownAtStart(h));
         }
 
         // A body cut short on the disk is caught the same way.
         File.WriteAllText(CacheBody, second[..100]);
         using (var h = Start())
         {
-            Assert.Equal(0, h.App.Catalogue.Generation);
+            Assert.Equal(0, await ShownAtStart(h));
         }
     }
 }

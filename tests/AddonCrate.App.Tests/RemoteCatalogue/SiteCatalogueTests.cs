@@ -8,7 +8,7 @@ public sealed class SiteCatalogueTests
 {
     private static readonly Uri Site = new("http://127.0.0.1:8080/shop/catalogue.json");
 
-    private static string Catalogue(Action<JsonObject> change)
+    private static byte[] Catalogue(Action<JsonObject> change)
     {
         var record = PublishedSite.Shipped()[0];
         record.Card = "files/aa.png";
@@ -17,7 +17,7 @@ public sealed class SiteCatalogueTests
         record.ServerPathToMod = "files/dd.mcaddon";
         var json = JsonNode.Parse(AddonCatalogueJson.Serialize(new AddonCatalogue { FormatVersion = 2, Generation = 4, Addons = [record] }))!.AsObject();
         change(json);
-        return json.ToJsonString();
+        return System.Text.Encoding.UTF8.GetBytes(json.ToJsonString());
     }
 
     private static JsonObject First(JsonObject catalogue) => catalogue["Addons"]![0]!.AsObject();
@@ -90,7 +90,7 @@ public sealed class SiteCatalogueTests
     [MemberData(nameof(CatalogueFaults))]
     public void A_catalogue_that_is_not_a_published_one_is_refused(string json, string message)
     {
-        var error = Assert.Throws<CatalogueException>(() => AddonCatalogueFile.ParseSite(json, Site));
+        var error = Assert.Throws<CatalogueException>(() => AddonCatalogueFile.ParseSite(System.Text.Encoding.UTF8.GetBytes(json), Site));
         Assert.Contains(message, error.Message, StringComparison.Ordinal);
     }
 

@@ -49,7 +49,30 @@ public static partial class AddonCatalogueFile
     /// inside the site (its scheme, host, port and the catalogue's folder), except an addon file on https (a
     /// publisher's CDN); nothing on the machine itself. The records come back holding the absolute addresses.
     /// </summary>
-    public static AddonCatalogue ParseSite(string json, Uri site) => Checked(Deserialize(json, site.AbsoluteUri), site.AbsoluteUri, site);
+    /// <remarks>
+    /// Read from the bytes as they came: a string of a large catalogue would be transcoded back to UTF-8 in a
+    /// rented buffer of its size, which the pool then keeps for good.
+    /// </remarks>
+    public static AddonCatalogue ParseSite(ReadOnlySpan<byte> utf8, Uri site)
+    {
+        var file = site.AbsoluteUri;
+        if (utf8.StartsWith("\uFEFF"u8))
+        {
+            utf8 = utf8[3..];
+        }
+
+        AddonCatalogue? catalogue;
+        try
+        {
+            catalogue = (AddonCatalogue?)JsonSerializer.Deserialize(utf8, AddonCatalogueJson.Indented.GetTypeInfo(typeof(AddonCatalogue)));
+        }
+        catch (JsonException ex)
+        {
+            throw new CatalogueException($"{file}: {Where(ex)}{Reason(ex)}", ex);
+        }
+
+        return Checked(catalogue, file, site);
+    }
 
     private static AddonCatalogue? Deserialize(string json, string file)
     {
