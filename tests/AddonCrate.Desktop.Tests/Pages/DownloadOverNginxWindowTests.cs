@@ -9,7 +9,8 @@ namespace DesktopTests.Pages;
 /// <summary>
 /// An addon the catalogue fetches from a web server (nginx on loopback, held to a slow link), in the real
 /// window: the download page tells the bytes, the speed and the time left; "Cancel" goes back to the addon
-/// page and leaves nothing; a connection cut mid-body says it is trying again and then the file arrives whole.
+/// page and leaves nothing; a connection cut mid-body says it is trying again and then the file arrives whole;
+/// a load that failed is started again by Enter and continues what the failed one kept.
 /// </summary>
 [Collection(XDisplayCollection.Name)]
 public sealed class DownloadOverNginxWindowTests(ITestOutputHelper output) : IDisposable
@@ -83,6 +84,61 @@ public sealed class DownloadOverNginxWindowTests(ITestOutputHelper output) : IDi
         var from = long.Parse(requests[1].Range!["bytes=".Length..].TrimEnd('-'), System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(from, Length / 8, Length - 1);
         Assert.Equal(Length - from, requests[1].BodyBytesSent);
+    }
+
+    /// <summary>
+    /// The server gone for good mid-body: the retry finds nobody, the load fails and says so, and "Try again"
+    /// takes the place of "Cancel". With the server back, Enter starts the same load again without its
+    /// interstitial (the person went through it for this addon already) and nginx is asked only for the rest.
+    /// </summary>
+    [WindowSystemFact]
+    public async Task A_failed_download_is_tried_again_with_Enter_without_the_ad_and_continues_the_kept_part()
+    {
+        var body = new byte[Length];
+        new Random(4).NextBytes(body);
+        File.WriteAllBytes(_site.PathOf(FileName), body);
+        using var nginx = new NginxServer(_site.Path, new NginxOptions { LimitRate = 512 * 1024 });
+        WriteCatalogue(nginx.Url(FileName), body);
+        using var app = new AppWindow(_dir, SandboxJson.Quick(interstitialFill: 1, bannerFill: 0), output, "download-try-again");
+        await app.WaitForWindow();
+        await CloseInterstitial(app); // the loading page's
+        await app.Next("settled CataloguePage");
+        await app.Click(await app.Button($"CataloguePage/Cards/Content/Card2-{Addon}"));
+        await app.Next("settled AddonPage");
+        await app.Click(await app.Button("AddonPage/Column/Body/Reward"));
+        await CloseInterstitial(app); // the one before this addon's download
+        await app.Next("load start");
+        await app.Next(l => Done(l) > Length / 8, "an eighth of the download");
+
+        nginx.Stop();
+        await app.Next("load end ConnectionError");
+        await app.Next("download status Download failed: the server could not be reached.");
+        await app.Click(AppWindow.Point(await app.Next(l => l.StartsWith("message ok ", StringComparison.Ordinal), "the failure's message")));
+        await app.Next("message closed");
+        await app.SnapNow("failed");
+        Assert.True(File.Exists(Path.Combine(app.DataFolder, "." + FileName + ".resume")), "the cut part is kept to be continued");
+
+        nginx.Start();
+        var asked = app.Cursor;
+        await app.Key("Return", "Enter");
+        await app.Next("load start");
+        await app.Next("load end Success");
+        await app.Next("open on");
+
+        Assert.DoesNotContain(app.Host.TraceLines()[asked..app.Cursor], l => l.StartsWith("ad ", StringComparison.Ordinal));
+        Assert.Equal(body, File.ReadAllBytes(Path.Combine(app.DataFolder, FileName)));
+        Assert.Equal([FileName], Leftovers(app));
+        var rest = Assert.Single(nginx.Requests());
+        Assert.Equal(206, rest.Status);
+        var from = long.Parse(rest.Range!["bytes=".Length..].TrimEnd('-'), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(from, Length / 8, Length - 1);
+    }
+
+    private static async Task CloseInterstitial(AppWindow app)
+    {
+        await app.Next("ad Interstitial shown");
+        await app.Click(AppWindow.Point(await app.Next(l => l.StartsWith("ad Interstitial close ", StringComparison.Ordinal), "the interstitial's close button")));
+        await app.Next("ad Interstitial closed reward=False");
     }
 
     /// <summary>The bytes done a "download bytes 1.2 MB / 3.0 MB ..." line tells (-1 for any other line).</summary>
