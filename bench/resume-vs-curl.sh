@@ -76,13 +76,13 @@ tools_dll="$work/tools/addoncrate-tools.dll"
 
 # Ours: tries again by itself (1, 2, 4 s waits with jitter), each attempt asking for the rest.
 ours() {
-  dotnet "$tools_dll" fetch "$url" --data-dir "$1" --quiet 2>"$1.log" >/dev/null
+  dotnet "$tools_dll" fetch "$url" --data-dir "$1" 2>"$1.log" >/dev/null
   { grep -o 'trying again ([0-9]* of [0-9]*) in [0-9.]* s' "$1.log" || true; } | awk '{ s += $(NF-1) } END { printf "waited %.2f\n", s }'
 }
 
 # Ours with --resume false: each attempt starts the file over.
 ours_no_resume() {
-  dotnet "$tools_dll" fetch "$url" --data-dir "$1" --quiet --resume false 2>"$1.log" >/dev/null
+  dotnet "$tools_dll" fetch "$url" --data-dir "$1" --resume false 2>"$1.log" >/dev/null
   { grep -o 'trying again ([0-9]* of [0-9]*) in [0-9.]* s' "$1.log" || true; } | awk '{ s += $(NF-1) } END { printf "waited %.2f\n", s }'
 }
 
