@@ -188,6 +188,65 @@ public sealed class PublishedCatalogueTests : IDisposable
     }
 
     [NginxFact]
+    public async Task The_version_filter_follows_a_new_publication_keeping_its_choice_while_it_is_offered()
+    {
+        _site.Publish(1);
+        using var h = Start();
+        h.PassLoadingPage();
+        await Checked(h, 1);
+        await Settle(h);
+        var filter = h.App.CataloguePage.GameObject.Find("Filters/Version")!.GetComponent<AddonCrate.Engine.UI.Dropdown>()!;
+        filter.Value = h.App.Finder.GameVersions.ToList().IndexOf("1.21") + 1;
+        await Settle(h);
+        Assert.Equal("1.21", h.App.Finder.Choice.GameVersion);
+
+        // A newer release line arrives: offered first, and 1.21 stays chosen.
+        var published = PublishedSite.Shipped();
+        var amber = _site.NewAddon(published[0], "amber-caves", "Amber Caves");
+        amber.SupportedVersions = "1.22 – 1.22.10";
+        published.Insert(0, amber);
+        _site.Publish(2, published);
+        h.App.Updates.CheckSoon();
+        await Checked(h, 2);
+        await Settle(h);
+        Assert.Equal("1.22", h.App.Finder.GameVersions[0]);
+        Assert.Equal(["Any version", .. h.App.Finder.GameVersions.Select(v => "Minecraft " + v)], filter.Options.Select(o => o.Text));
+        Assert.Equal("Minecraft 1.21", filter.CaptionText!.Text);
+        Assert.Equal("1.21", h.App.Finder.Choice.GameVersion);
+        Assert.DoesNotContain("amber-caves", ShownIds(h));
+
+        // The chosen line is no longer offered: the filter lets it go and shows everything.
+        _site.Publish(3, [amber]);
+        h.App.Updates.CheckSoon();
+        await Checked(h, 3);
+        await Settle(h);
+        Assert.Null(h.App.Finder.Choice.GameVersion);
+        Assert.Equal(0, filter.Value);
+        Assert.Equal(["amber-caves"], ShownIds(h));
+    }
+
+    [NginxFact]
+    public async Task The_window_getting_the_focus_back_after_a_while_asks_again()
+    {
+        _site.Publish(1);
+        using var h = Start(checkEvery: 3600);
+        await Checked(h, 1);
+
+        h.Engine.Input.SetFocus(false);
+        h.Frame();
+        h.Engine.Input.SetFocus(true);
+        h.Frames(10);
+        Assert.Equal(1, h.App.Updates.ChecksDone); // just asked: not again
+
+        h.RunFor(31, step: 0.5);
+        h.Engine.Input.SetFocus(false);
+        h.Frame();
+        h.Engine.Input.SetFocus(true);
+        await Checked(h, 2);
+        Assert.Equal([200, 304], CatalogueStatuses());
+    }
+
+    [NginxFact]
     public async Task A_catalogue_replaced_by_a_newer_one_is_let_go()
     {
         _site.Publish(1);

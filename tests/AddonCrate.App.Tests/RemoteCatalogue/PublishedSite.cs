@@ -81,6 +81,11 @@ internal sealed class PublishedSite : IDisposable
     /// <summary>Copies a file in under its content address; the address relative to the catalogue.</summary>
     private string Put(string source)
     {
+        if (Path.GetFileName(Path.GetDirectoryName(source)) == "files")
+        {
+            return "files/" + Path.GetFileName(source); // a record published before
+        }
+
         var bytes = File.ReadAllBytes(source);
         var name = Convert.ToHexStringLower(SHA256.HashData(bytes)) + Path.GetExtension(source).ToLowerInvariant();
         var target = _folder.PathOf(Prefix, "files", name);
