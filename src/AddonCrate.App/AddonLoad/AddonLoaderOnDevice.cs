@@ -67,7 +67,17 @@ public sealed class AddonLoaderOnDevice
 
         try
         {
-            return await FetchContent(pathToLoadFrom, Destination(name), progressUpdate, check, retryWait);
+            var destination = Destination(name);
+            var end = await FetchContent(pathToLoadFrom, destination, progressUpdate, check, retryWait);
+            if (end.Result == AddonLoadResult.ConnectionError && check?.Sha256 is { } sha && await IsKeptCopy(destination, sha))
+            {
+                // Offline, or the server is down: the copy fetched before is the very file the catalogue names.
+                log.LogInformation("{Source} cannot be reached; {Name} fetched before is the catalogue's file and is used", pathToLoadFrom, name);
+                progressUpdate?.Invoke(1f);
+                return new FetchEnd(AddonLoadResult.Success);
+            }
+
+            return end;
         }
         catch (Exception ex) when (FileErrors.KindOf(ex) == FileErrorKind.DiskFull)
         {
@@ -111,6 +121,20 @@ public sealed class AddonLoaderOnDevice
             _platform.Log.LogInformation("No head start for {Name}: {Reason}", name, ex.Message);
         }
     }
+
+    /// <summary>Whether <paramref name="path"/> holds a file of that SHA-256 (hashed on the pool: addons run to megabytes).</summary>
+    private static Task<bool> IsKeptCopy(string path, string sha256) => Task.Run(() =>
+    {
+        try
+        {
+            using var stream = File.OpenRead(path);
+            return Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(stream)) == sha256;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false; // none there, or not readable: nothing to fall back on
+        }
+    });
 
     /// <summary>One request into an explicit file; a file-system error is not caught here but raised to the caller.</summary>
     public async Task<AddonLoadResult> BeginDownloadingContent(string urlToDownloadFrom, string urlToDownloadTo, Action<float>? progressUpdate) =>
