@@ -10,7 +10,12 @@ public static class AtomicFile
 {
     private const string TemporarySuffix = ".tmp";
 
-    public static void Write(string target, Action<FileStream> write)
+    /// <param name="laterThan">
+    /// When given, the file is dated at least a whole second after it: web servers derive a file's ETag and
+    /// Last-Modified from its date in whole seconds and its size, so a replacement of the same size written
+    /// within the same second as the file it replaces would look unchanged to every conditional request.
+    /// </param>
+    public static void Write(string target, Action<FileStream> write, DateTime? laterThan = null)
     {
         var temporary = Path.Combine(Path.GetDirectoryName(target)!, $".{Path.GetFileName(target)}.{Path.GetRandomFileName()}{TemporarySuffix}");
         try
@@ -19,6 +24,16 @@ public static class AtomicFile
             {
                 write(stream);
                 stream.Flush(flushToDisk: true);
+            }
+
+            if (laterThan is { } before)
+            {
+                var second = TimeSpan.FromSeconds(1);
+                var floor = new DateTime(before.Ticks - (before.Ticks % second.Ticks), DateTimeKind.Utc) + second;
+                if (File.GetLastWriteTimeUtc(temporary) < floor)
+                {
+                    File.SetLastWriteTimeUtc(temporary, floor);
+                }
             }
 
             File.Move(temporary, target, overwrite: true);

@@ -45,7 +45,7 @@ public sealed partial class CataloguePublisher(ContentLayout content, SiteLayout
             var written = WriteFiles(files);
             if (changed)
             {
-                AtomicFile.Write(site.Catalogue, stream => stream.Write(bytes));
+                AtomicFile.Write(site.Catalogue, stream => stream.Write(bytes), previous is null ? null : File.GetLastWriteTimeUtc(site.Catalogue));
             }
 
             var (left, pruned) = Sweep(files, previous?.Catalogue, prune);
