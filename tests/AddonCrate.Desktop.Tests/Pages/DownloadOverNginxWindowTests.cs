@@ -31,11 +31,8 @@ public sealed class DownloadOverNginxWindowTests(ITestOutputHelper output) : IDi
     [WindowSystemFact]
     public async Task A_slow_download_tells_speed_and_time_left_cancel_leaves_nothing_and_a_cut_is_tried_again()
     {
-        var body = new byte[Length];
-        new Random(3).NextBytes(body);
-        File.WriteAllBytes(_site.PathOf(FileName), body);
-        using var nginx = new NginxServer(_site.Path, new NginxOptions { LimitRate = 512 * 1024 });
-        WriteCatalogue(nginx.Url(FileName), body);
+        var (body, server) = ServeSlowly(seed: 3);
+        using var nginx = server;
         using var app = new AppWindow(_dir, SandboxJson.Quick(interstitialFill: 0, bannerFill: 0), output, "download-over-nginx");
         await app.WaitForWindow();
         await app.Next("settled CataloguePage");
@@ -94,11 +91,8 @@ public sealed class DownloadOverNginxWindowTests(ITestOutputHelper output) : IDi
     [WindowSystemFact]
     public async Task A_failed_download_is_tried_again_with_Enter_without_the_ad_and_continues_the_kept_part()
     {
-        var body = new byte[Length];
-        new Random(4).NextBytes(body);
-        File.WriteAllBytes(_site.PathOf(FileName), body);
-        using var nginx = new NginxServer(_site.Path, new NginxOptions { LimitRate = 512 * 1024 });
-        WriteCatalogue(nginx.Url(FileName), body);
+        var (body, server) = ServeSlowly(seed: 4);
+        using var nginx = server;
         using var app = new AppWindow(_dir, SandboxJson.Quick(interstitialFill: 1, bannerFill: 0), output, "download-try-again");
         await app.WaitForWindow();
         await CloseInterstitial(app); // the loading page's
@@ -152,6 +146,17 @@ public sealed class DownloadOverNginxWindowTests(ITestOutputHelper output) : IDi
 
         var unit = match.Groups[2].Value switch { "KB" => 1024.0, "MB" => 1024.0 * 1024, _ => 1.0 };
         return double.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) * unit;
+    }
+
+    /// <summary>The addon's file (random bytes) served by nginx over a slow link, and the catalogue pointing at it.</summary>
+    private (byte[] Body, NginxServer Nginx) ServeSlowly(int seed)
+    {
+        var body = new byte[Length];
+        new Random(seed).NextBytes(body);
+        File.WriteAllBytes(_site.PathOf(FileName), body);
+        var nginx = new NginxServer(_site.Path, new NginxOptions { LimitRate = 512 * 1024 });
+        WriteCatalogue(nginx.Url(FileName), body);
+        return (body, nginx);
     }
 
     /// <summary>The built-in catalogue with the card's addon fetched from the server instead (its size and hash the served file's).</summary>
