@@ -169,7 +169,7 @@ public sealed class SpriteLoader
         }
     }
 
-    /// <summary>Waits for a web picture's bytes (the fetcher returns at once) and hands them to the main thread.</summary>
+    /// <summary>Waits for a web picture's bytes (the fetcher returns at once), then queues their decode, or tells the main thread there are none.</summary>
     private async Task FetchAsync(Decode decode, IPictureFetcher fetcher)
     {
         byte[]? bytes = null;
