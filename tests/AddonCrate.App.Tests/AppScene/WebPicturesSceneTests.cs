@@ -22,6 +22,7 @@ public sealed class WebPicturesSceneTests
         h.PassLoadingPage();
         var card = h.App.CatalogueCards.CardFor(0)!;
         var record = FreshRecord();
+        record.Id = "web-only"; // another addon than the card showed: it starts from the placeholder
         record.Card = url;
 
         card.Bind(0, record, LanguageCode.English, [], h.App.Pictures, "#F2C14E");
@@ -34,6 +35,37 @@ public sealed class WebPicturesSceneTests
         await h.FramesUntil(() => card.picture.Sprite is not null, "the card's picture");
         Assert.Equal(16, card.picture.Sprite!.Width);
         Assert.Contains(h.Engine.DrawList.Commands.ToArray(), c => c.Source == card.picture && c.Texture == card.picture.Sprite.Texture);
+        Assert.Empty(h.Unhandled);
+    }
+
+    [Fact]
+    public async Task A_card_bound_again_to_the_same_addon_keeps_its_picture_until_the_new_one_comes()
+    {
+        await using var server = await PictureServer.StartAsync();
+        var url = server.Add(TinyPng.Make(16, 9));
+        var missing = server.BaseUrl + "/files/" + new string('d', 64) + ".png";
+        var hold = server.Hold(url);
+        using var h = new SceneHarness();
+        h.PassLoadingPage();
+        var card = h.App.CatalogueCards.CardFor(0)!;
+        var shown = card.picture.Sprite;
+        Assert.NotNull(shown);
+        var published = AddonCatalogueFile.Read(Path.Join(SceneHarness.ContentFolder, AddonCatalogue.FileName)).Addons.Single(a => a.Id == card.Shown!.Id);
+
+        // A publication the server cannot give the picture of: the built-in one stays.
+        published.Card = missing;
+        card.Bind(0, published, LanguageCode.English, [], h.App.Pictures, "#F2C14E");
+        await Poll.Until(() => server.Requests(missing) == 1, "the missing picture asked for");
+        h.Frames(10);
+        Assert.Same(shown, card.picture.Sprite);
+
+        published.Card = url;
+        card.Bind(0, published, LanguageCode.English, [], h.App.Pictures, "#F2C14E");
+        h.Frames(10);
+        Assert.Same(shown, card.picture.Sprite);
+        hold.SetResult();
+        await h.FramesUntil(() => card.picture.Sprite != shown, "the published picture");
+        Assert.Equal(16, card.picture.Sprite!.Width);
         Assert.Empty(h.Unhandled);
     }
 

@@ -29,7 +29,8 @@ public sealed class PublishedPicturesTests : IDisposable
     private static async Task<List<global::AppScene.Pages.CardView>> CardsWithPictures(SceneHarness h)
     {
         var cards = h.App.CatalogueCards.BoundCards();
-        await h.FramesUntil(() => cards.All(c => c.picture.Sprite is not null), "every bound card's picture");
+        // The web picture itself (a card bound again to the same addon shows the built-in one meanwhile).
+        await h.FramesUntil(() => cards.All(c => c.picture.Sprite?.Texture.Key == c.Shown!.Card), "every bound card's picture from the site");
         return cards;
     }
 

@@ -82,7 +82,9 @@ public sealed class PicturesOverNginxWindowTests(ITestOutputHelper output) : IDi
 
         foreach (var record in addons)
         {
-            Copy(shipped, content, Path.Combine("screenshots", "cards", (string)record!["Card"]!));
+            // Addons the built-in catalogue lacks: a card bound again to the same addon would keep its built-in picture.
+            record!["Id"] = "web-" + (string)record["Id"]!;
+            Copy(shipped, content, Path.Combine("screenshots", "cards", (string)record["Card"]!));
             Copy(shipped, content, Path.Combine("addons", (string)record["ModName"]!));
             foreach (var screenshot in record["Screenshots"]!.AsArray())
             {

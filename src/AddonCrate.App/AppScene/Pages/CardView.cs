@@ -28,6 +28,9 @@ public sealed class CardView : Component
 
     private PictureRequest? _picture;
 
+    /// <summary>The id of the record whose picture the card shows now (kept past an unbind, for the same record bound again).</summary>
+    private string? _pictureOf;
+
     /// <summary>The catalogue index of the record shown, or -1 while unbound.</summary>
     public int Record { get; private set; } = -1;
 
@@ -50,9 +53,21 @@ public sealed class CardView : Component
         filler.addonPageData = record.ToAddonPageData();
         offlineNote.SetActive(unavailableOffline);
 
-        // Until the picture arrives (and when it cannot be read or fetched) the frame shows white.
-        picture.Sprite = null;
-        _picture = pictures.LoadLater(PictureKey(record.Card), sprite => picture.Sprite = sprite);
+        // Until the picture arrives (and when it cannot be read or fetched) the frame shows white; bound again to
+        // the same addon (the catalogue updated in place) the card keeps the picture it has until the new one comes.
+        if (_pictureOf != record.Id)
+        {
+            picture.Sprite = null;
+            _pictureOf = record.Id;
+        }
+
+        _picture = pictures.LoadLater(PictureKey(record.Card), sprite =>
+        {
+            if (sprite is not null)
+            {
+                picture.Sprite = sprite;
+            }
+        });
     }
 
     /// <summary>
