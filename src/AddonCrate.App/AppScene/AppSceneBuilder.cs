@@ -183,6 +183,7 @@ public sealed class AppSceneBuilder
         {
             await services.Platform.Downloads.StopAllAsync(limit);
             services.Platform.Dispose();
+            services.Updates.Stop();
             services.Updates.fetcher?.Dispose();
         }
 

@@ -119,6 +119,7 @@ public sealed class CatalogueApp : IDisposable
         _disposed = true;
         Sandbox.Dispose();
         Platform.Dispose();
+        Updates.Stop();
         Updates.fetcher?.Dispose();
     }
 }

@@ -110,7 +110,10 @@ public sealed class CatalogueUpdater : Component
         }
     }
 
-    protected override void OnDestroy() => _stop.Cancel();
+    /// <summary>Asks no more: a request on its way is cancelled and its answer, if any, ignored.</summary>
+    public void Stop() => _stop.Cancel();
+
+    protected override void OnDestroy() => Stop();
 
     private async Task KeepChecking()
     {
