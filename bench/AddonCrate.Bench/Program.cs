@@ -25,6 +25,12 @@ public static class Program
             return;
         }
 
+        if (args is ["catalogue-pictures", ..] or ["catalogue-pictures-one", ..])
+        {
+            Site.PictureScrollRun.Run(args);
+            return;
+        }
+
         if (args is ["site-publish", ..])
         {
             Site.SitePublishRun.Run(args);

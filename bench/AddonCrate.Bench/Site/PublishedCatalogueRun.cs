@@ -208,7 +208,7 @@ public static class PublishedCatalogueRun
     }
 
     /// <summary>Frames (a millisecond apart, as a window's idle ones are) until the condition holds; the longest frame.</summary>
-    private static double Until(Engine engine, ManualClock clock, Func<bool> condition, string what)
+    internal static double Until(Engine engine, ManualClock clock, Func<bool> condition, string what)
     {
         var longest = 0.0;
         var limit = Stopwatch.StartNew();
