@@ -37,6 +37,12 @@ public static class Program
             return;
         }
 
+        if (args is ["picture-cache", ..])
+        {
+            Pictures.PictureCacheRun.Run(args);
+            return;
+        }
+
         if (args is ["head-start", ..])
         {
             HeadStart.HeadStartRun.Run(args);
