@@ -50,7 +50,12 @@ public sealed class PublishedCatalogueTests : IDisposable
 
     private static List<string> ShownIds(SceneHarness h) => [.. h.App.Finder.Shown.Select(i => h.App.Catalogue.Addons[i].Id)];
 
-    private List<int> CatalogueStatuses() => [.. Nginx.RequestsFor(CatalogueAt).Select(r => r.Status)];
+    /// <summary>The statuses nginx answered the catalogue's requests with, once it has logged <paramref name="count"/> (it logs a request just after answering it).</summary>
+    private async Task<List<int>> CatalogueStatuses(int count)
+    {
+        await Poll.Until(() => Nginx.RequestsFor(CatalogueAt).Count >= count, $"nginx to log {count} catalogue requests");
+        return [.. Nginx.RequestsFor(CatalogueAt).Select(r => r.Status)];
+    }
 
     private string CacheBody => Path.Join(_data.Path, CatalogueCache.FolderName, AddonCatalogue.FileName);
 
@@ -88,7 +93,7 @@ public sealed class PublishedCatalogueTests : IDisposable
             Assert.Equal(1, await ShownAtStart(h));
             Assert.Equal("sky-islands", ShownIds(h)[0]);
             await Checked(h, 1);
-            Assert.Equal([200, 304], CatalogueStatuses());
+            Assert.Equal([200, 304], await CatalogueStatuses(2));
             Assert.Equal(1, h.App.Catalogue.Generation);
         }
     }
@@ -183,7 +188,7 @@ public sealed class PublishedCatalogueTests : IDisposable
         Assert.Equal("a", h.App.Search.Text);
         Assert.Equal(LanguageCode.Portuguese, h.App.Finder.Language);
         Assert.Equal(scrolled, h.App.CatalogueScroll.Content!.AnchoredPosition);
-        Assert.Equal([200, 200], CatalogueStatuses());
+        Assert.Equal([200, 200], await CatalogueStatuses(2));
         Assert.Empty(h.Unhandled);
     }
 
@@ -243,7 +248,7 @@ public sealed class PublishedCatalogueTests : IDisposable
         h.Frame();
         h.Engine.Input.SetFocus(true);
         await Checked(h, 2);
-        Assert.Equal([200, 304], CatalogueStatuses());
+        Assert.Equal([200, 304], await CatalogueStatuses(2));
     }
 
     [NginxFact]
@@ -289,7 +294,7 @@ public sealed class PublishedCatalogueTests : IDisposable
 
         h.App.Updates.CheckSoon();
         await Checked(h, 2);
-        Assert.Equal([200, 304], CatalogueStatuses());
+        Assert.Equal([200, 304], await CatalogueStatuses(2));
         Assert.Equal(written, File.GetLastWriteTimeUtc(CacheBody));
 
         // A stale mirror: generation 2 after 3.
@@ -298,7 +303,7 @@ public sealed class PublishedCatalogueTests : IDisposable
         _site.Publish(2, stale);
         h.App.Updates.CheckSoon();
         await Checked(h, 3);
-        Assert.Equal([200, 304, 200], CatalogueStatuses());
+        Assert.Equal([200, 304, 200], await CatalogueStatuses(3));
         Assert.Equal(3, h.App.Catalogue.Generation);
         Assert.Equal(kept, File.ReadAllText(CacheBody));
         Assert.Contains(h.Logs, m => m.Contains("is of generation 2, older than the kept 3; it is ignored", StringComparison.Ordinal));
@@ -370,7 +375,7 @@ public sealed class PublishedCatalogueTests : IDisposable
         }
 
         // Asked for in full (no validators of a torn copy), then kept whole: the next start takes it.
-        Assert.Equal([200, 200, 200], CatalogueStatuses());
+        Assert.Equal([200, 200, 200], await CatalogueStatuses(3));
         using (var h = Start())
         {
             Assert.Equal(2, await ShownAtStart(h));
