@@ -172,13 +172,15 @@ public static class CatalogueScaleRun
         return GC.GetTotalMemory(forceFullCollection: true);
     }
 
-    internal static AppSceneOptions Options(string content, string data)
+    /// <summary>The scene's options for a bench run: ads that come at once, no consent form; a published catalogue's address when given.</summary>
+    internal static AppSceneOptions Options(string content, string data, string? catalogueUrl = null)
     {
         var format = new SandboxFormatSettings { LoadLatencySeconds = 0 };
         return new AppSceneOptions
         {
             ContentFolder = content,
             DataFolder = data,
+            CatalogueUrl = catalogueUrl,
             Culture = CultureInfo.InvariantCulture,
             Sandbox = new SandboxAdSettings
             {

@@ -65,15 +65,7 @@ public static class PictureScrollRun
     {
         var clock = new ManualClock();
         var engine = new Engine(new EngineOptions { Clock = clock, Screen = new ScreenInfo(1280, 720) });
-        var basic = CatalogueScaleRun.Options(BigCatalogue.ShippedContent, data);
-        var options = new AppSceneOptions
-        {
-            ContentFolder = basic.ContentFolder,
-            DataFolder = data,
-            Culture = basic.Culture,
-            Sandbox = basic.Sandbox,
-            CatalogueUrl = address,
-        };
+        var options = CatalogueScaleRun.Options(BigCatalogue.ShippedContent, data, address);
         var builder = AppSceneBuilder.Begin(engine, options);
         while (builder.BuildNextStep())
         {

@@ -145,15 +145,7 @@ public static class PublishedCatalogueRun
         var before = CatalogueScaleRun.Heap();
         var clock = new ManualClock();
         var engine = new Engine(new EngineOptions { Clock = clock, Screen = new ScreenInfo(1280, 720) });
-        var basic = CatalogueScaleRun.Options(BigCatalogue.ShippedContent, data);
-        var options = new AppSceneOptions
-        {
-            ContentFolder = basic.ContentFolder,
-            DataFolder = data,
-            Culture = basic.Culture,
-            Sandbox = basic.Sandbox,
-            CatalogueUrl = url.AbsoluteUri,
-        };
+        var options = CatalogueScaleRun.Options(BigCatalogue.ShippedContent, data, url.AbsoluteUri);
         var begun = Stopwatch.GetTimestamp();
         var builder = AppSceneBuilder.Begin(engine, options);
         var longestStep = 0.0;
