@@ -224,6 +224,21 @@ public static class Sizes
         /// <summary>Kept around the panel and the card, and between them.</summary>
         public const float Gap = Card.Gap;
 
+        /// <summary>The open button, centred at the panel's foot.</summary>
+        public const float OpenWidth = 400;
+        public const float ButtonHeight = 76;
+        public const float ButtonBottom = 32;
+
+        /// <summary>Between the open button and the one beside it, and from that one to the panel's frame.</summary>
+        public const float ButtonGap = 14;
+        public const float SideInset = 20;
+
+        /// <summary>"Cancel" or "Try again": the room right of the open button, inside the panel's frame.</summary>
+        public const float SideWidth = (PanelWidth / 2) - PanelEdge - SideInset - (OpenWidth / 2) - ButtonGap;
+
+        /// <summary>The side button's centre, from the panel's middle.</summary>
+        public const float SideCentre = (OpenWidth / 2) + ButtonGap + (SideWidth / 2);
+
         /// <summary>The percentage's box grows with the fill from one label's width in to the track's end.</summary>
         public const float PercentWidth = BarWidth - (2 * Bar.TrackInset) - Bar.PercentInset;
     }

@@ -68,14 +68,16 @@ internal sealed class DownloadPageBuilder(PageFrame frame)
         failure.Subscribe();
 
         var bottom = new Vector2(0.5f, 0);
-        var open = kit.Button(panel.AddChild("Open").At(bottom, new Vector2(0, 32), new Vector2(440, 76), bottom), BlockStyle.Grass, AppTexts.Open(), 28);
+        var open = kit.Button(panel.AddChild("Open").At(bottom, new Vector2(0, Sizes.Download.ButtonBottom), new Vector2(Sizes.Download.OpenWidth, Sizes.Download.ButtonHeight), bottom), BlockStyle.Grass, AppTexts.Open(), 28);
         open.Interactable = false;
         open.OnClick.Add(loader.OpenAddon);
 
-        // One slot to its right, so the open button stays centred: "Cancel" while the load runs, "Try again" after it failed.
-        var side = new Vector2(210, 76);
-        var cancel = kit.Button(panel.AddChild("Cancel").At(bottom, new Vector2(335, 32), side, bottom), BlockStyle.Stone, AppTexts.Cancel(), 20);
-        var tryAgain = kit.Button(panel.AddChild("TryAgain").At(bottom, new Vector2(335, 32), side, bottom), BlockStyle.Stone, AppTexts.TryAgain(), 20);
+        // One slot to its right, inside the panel's frame, so the open button stays centred: "Cancel" while
+        // the load runs, "Try again" after it failed.
+        var side = new Vector2(Sizes.Download.SideWidth, Sizes.Download.ButtonHeight);
+        var at = new Vector2(Sizes.Download.SideCentre, Sizes.Download.ButtonBottom);
+        var cancel = kit.Button(panel.AddChild("Cancel").At(bottom, at, side, bottom), BlockStyle.Stone, AppTexts.Cancel(), 20);
+        var tryAgain = kit.Button(panel.AddChild("TryAgain").At(bottom, at, side, bottom), BlockStyle.Stone, AppTexts.TryAgain(), 20);
         tryAgain.GameObject.SetActive(false);
 
         var page = go.AddComponent<OpenModPage>();
