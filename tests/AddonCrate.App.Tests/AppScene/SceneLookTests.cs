@@ -113,7 +113,7 @@ public sealed class SceneLookTests : IClassFixture<LoopbackServer>
 
     [Theory]
     [MemberData(nameof(FailureStatuses))]
-    public async Task After_a_failure_the_status_says_what_happened_and_the_open_button_is_grey(LanguageCode language, string cause, string status)
+    public async Task After_a_failure_the_status_says_what_happened_the_note_names_try_again_and_the_open_button_is_grey(LanguageCode language, string cause, string status)
     {
         using var h = new SceneHarness(s => s with { Interstitial = s.Interstitial with { FillProbability = 0 }, Secondary = s.Secondary with { Interstitial = s.Secondary.Interstitial with { FillProbability = 0 } } });
         h.RunFor(7.5);
@@ -131,6 +131,14 @@ public sealed class SceneLookTests : IClassFixture<LoopbackServer>
         h.Frame();
 
         Assert.Equal(status, page.textResultModLoad.GetComponent<TextLabel>()!.Text);
+
+        // What to do next names the button beside the open one, in its own words, on one line.
+        var note = page.GameObject.Find("Panel/Failed")!.GetComponent<TextLabel>()!;
+        var tryAgain = page.tryAgainButton!.GameObject.GetComponentInChildren<TextLabel>()!.Text;
+        Assert.True(page.tryAgainButton.GameObject.ActiveSelf);
+        Assert.Contains(tryAgain, note.Text, StringComparison.Ordinal);
+        note.ForceLayoutUpdate();
+        Assert.Equal(1, note.LineCount);
         var failed = ButtonLook(h, open);
         Assert.All(failed, c => Assert.True(Saturation(c) < 0.2f, $"a disabled button draws {c}, a colour of its own"));
 

@@ -53,12 +53,16 @@ public static class AppTexts
         "Pronto! Clique no botão abaixo para adicioná-lo ao Minecraft.",
         "¡Listo! Haz clic en el botón de abajo para añadirlo a Minecraft.");
 
+    /// <summary>
+    /// Under the failed status, what to do next: the "Try again" button beside the open one, named in its
+    /// own words (the status line above already says what went wrong).
+    /// </summary>
     public static List<LocalizedString> DownloadFailed() => Five(
-        "The download did not finish. Go back and try again.",
-        "Скачать не удалось. Вернитесь назад и попробуйте ещё раз.",
-        "Unduhan tidak selesai. Kembali dan coba lagi.",
-        "O download não terminou. Volte e tente de novo.",
-        "La descarga no terminó. Vuelve atrás e inténtalo de nuevo.");
+        "Click “Try again” to download it once more.",
+        "Нажмите «Попробовать снова», чтобы скачать его ещё раз.",
+        "Klik “Coba lagi” untuk mengunduhnya sekali lagi.",
+        "Clique em “Tentar novamente” para baixá-lo de novo.",
+        "Haz clic en «Intentar de nuevo» para descargarlo otra vez.");
 
     public static List<LocalizedString> Cancel() => Five("Cancel", "Отмена", "Batal", "Cancelar", "Cancelar");
 
