@@ -16,7 +16,8 @@ namespace Tools.Commands;
 /// `fetch SOURCE [--data-dir DIR] [--sha256 HEX] [--size BYTES] [--retries N] [--resume false] [--quiet]`: one
 /// download exactly as the application does it, on a headless frame loop. Standard output gets the stored
 /// file's path and nothing else, so a script can take it; a progress line with the speed and the time left
-/// goes to stderr when that is a terminal (not with --quiet), and a failure is told there too.
+/// goes to stderr when that is a terminal, and a failure is told there too. With --quiet stderr gets the one
+/// error line of a failure and nothing else: no progress, no log lines (not even "trying again").
 /// </summary>
 public static class FetchCommand
 {
@@ -63,11 +64,12 @@ public static class FetchCommand
             showProgress: !Console.IsErrorRedirected && !parse.GetValue(quiet),
             cancel,
             parse.GetValue(verbose),
-            new DownloadOptions { Retries = parse.GetValue(retries), Resume = parse.GetValue(resume) }));
+            new DownloadOptions { Retries = parse.GetValue(retries), Resume = parse.GetValue(resume) },
+            parse.GetValue(quiet)));
         return command;
     }
 
-    public static async Task<int> RunAsync(string source, string? dataDir, FileCheck? check, TextWriter output, TextWriter errors, bool showProgress, CancellationToken cancel, bool verbose = false, DownloadOptions? downloadOptions = null)
+    public static async Task<int> RunAsync(string source, string? dataDir, FileCheck? check, TextWriter output, TextWriter errors, bool showProgress, CancellationToken cancel, bool verbose = false, DownloadOptions? downloadOptions = null, bool quiet = false)
     {
         var isUrl = Uri.TryCreate(source, UriKind.Absolute, out var uri) && !uri.IsFile;
         var localPath = isUrl ? null : Path.GetFullPath(uri?.IsFile == true ? uri.LocalPath : source);
@@ -80,7 +82,7 @@ public static class FetchCommand
 
         // A plain stderr logger: setting up the application's Serilog pipeline costs a tenth of a second
         // of start-up, which a one-shot command pays on every run.
-        var log = new TextWriterLogger(errors, verbose);
+        var log = new TextWriterLogger(errors, verbose, quiet ? LogLevel.None : LogLevel.Information);
         using var basic = DesktopPlatform.Create(facts, log, TimeProvider.System, new HeadlessNativeDialog(log), downloadOptions: downloadOptions);
         var downloads = new WatchedDownloads(basic.Downloads);
         var platform = new PlatformServices

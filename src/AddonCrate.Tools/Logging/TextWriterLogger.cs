@@ -8,13 +8,15 @@ namespace Tools.Logging;
 /// Writes log lines as "level: message" to a text writer; the tools' stderr log. A line that comes with an
 /// exception stays one line, the exception told by its message (a 404 or an unwritable report is no reason
 /// for a stack trace); <paramref name="verbose"/> adds the whole exception, for whoever looks into a failure.
+/// Lines under <paramref name="minimum"/> are left out; <see cref="LogLevel.None"/> leaves out every line,
+/// for a command told to be quiet that prints its own one error line.
 /// </summary>
-public sealed class TextWriterLogger(TextWriter writer, bool verbose = false) : ILogger
+public sealed class TextWriterLogger(TextWriter writer, bool verbose = false, LogLevel minimum = LogLevel.Information) : ILogger
 {
     public IDisposable? BeginScope<TState>(TState state)
         where TState : notnull => null;
 
-    public bool IsEnabled(LogLevel logLevel) => logLevel >= LogLevel.Information;
+    public bool IsEnabled(LogLevel logLevel) => logLevel >= minimum && logLevel != LogLevel.None;
 
     public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
     {
