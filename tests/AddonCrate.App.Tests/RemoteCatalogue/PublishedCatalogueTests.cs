@@ -300,7 +300,7 @@ public sealed class PublishedCatalogueTests : IDisposable
         // A stale mirror: generation 2 after 3.
         var kept = File.ReadAllText(CacheBody);
         var stale = PublishedSite.Shipped().Take(2).ToList();
-        _site.Publish(2, stale);
+        _site.WriteCatalogue(_site.PublishedElsewhere(2, stale));
         h.App.Updates.CheckSoon();
         await Checked(h, 3);
         Assert.Equal([200, 304, 200], await CatalogueStatuses(3));

@@ -1,34 +1,49 @@
-using System.Security.Cryptography;
 using EditorScripts.AddonPageScripts;
 using Language;
+using Tools.Content;
+using Tools.Site;
 
 namespace AppTests.RemoteCatalogue;
 
 /// <summary>
-/// A catalogue site in a folder, written as <c>addoncrate-tools publish</c> writes one: the shipped content's
-/// cards, screenshots and addons under <c>files/&lt;sha256&gt;.&lt;ext&gt;</c>, and <c>catalogue.json</c> (format 2,
-/// a generation, relative addresses) replaced whole as a server's folder is updated. Each publication moves
-/// the catalogue's modification time on by a second, so a server's validators change even within one second.
+/// A catalogue site in a folder, written by the tools' publisher (as <c>addoncrate-tools publish</c> writes
+/// one) from a content folder of the test's records: the shipped cards, screenshots and addons (and copies for
+/// records the shipped content lacks). The site lives under <see cref="Prefix"/> of the folder served, so that
+/// "outside the site" can be tried on the same server. Each publication moves the catalogue's modification
+/// time on by a second, so a server's validators change even for two publications within one second.
 /// </summary>
 internal sealed class PublishedSite : IDisposable
 {
-    private static readonly string Content = Path.Join(AppContext.BaseDirectory, "content");
-    private readonly TempFolder _folder = new("addoncrate-site-");
+    private static readonly string Shipping = Path.Join(AppContext.BaseDirectory, "content");
+    private readonly TempFolder _served = new("addoncrate-site-");
+    private readonly TempFolder _content = new("addoncrate-site-content-");
     private DateTime _stamp = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    /// <summary>The folder served (the site is under <see cref="Prefix"/> in it).</summary>
-    public string Root => _folder.Path;
+    public PublishedSite()
+    {
+        // The addons are copied (new records get copies of their own); the pictures are the shipped ones.
+        Directory.CreateDirectory(_content.PathOf(AddonCatalogue.AddonsFolder));
+        foreach (var addon in Directory.EnumerateFiles(Path.Join(Shipping, AddonCatalogue.AddonsFolder)))
+        {
+            File.Copy(addon, _content.PathOf(AddonCatalogue.AddonsFolder, Path.GetFileName(addon)));
+        }
 
-    /// <summary>The site's folder inside the served one, so that "outside the site" can be tried on the same server.</summary>
+        Directory.CreateSymbolicLink(_content.PathOf(AddonCatalogue.ScreenshotsFolder), Path.Join(Shipping, AddonCatalogue.ScreenshotsFolder));
+    }
+
+    /// <summary>The site's folder inside the served one.</summary>
     public const string Prefix = "shop";
 
-    public string CataloguePath => _folder.PathOf(Prefix, AddonCatalogue.FileName);
+    /// <summary>The folder served.</summary>
+    public string Root => _served.Path;
+
+    public string CataloguePath => _served.PathOf(Prefix, AddonCatalogue.FileName);
 
     /// <summary>The shipped content's records, each a copy of its own.</summary>
     public static List<AddonCatalogueRecord> Shipped() =>
-        AddonCatalogueFile.Read(Path.Join(Content, AddonCatalogue.FileName)).Addons;
+        AddonCatalogueFile.Read(Path.Join(Shipping, AddonCatalogue.FileName)).Addons;
 
-    /// <summary>A record for an addon the shipped content lacks, with the pictures and the addon file of <paramref name="like"/>.</summary>
+    /// <summary>A record for an addon the shipped content lacks, with the pictures of <paramref name="like"/> and a copy of its addon file.</summary>
     public AddonCatalogueRecord NewAddon(AddonCatalogueRecord like, string id, string name)
     {
         var json = AddonCatalogueJson.Serialize(new AddonCatalogue { Addons = [like] });
@@ -36,65 +51,50 @@ internal sealed class PublishedSite : IDisposable
         copy.Id = id;
         copy.ModName = id + ".mcaddon";
         copy.DisplayName = [.. copy.DisplayName.Select(n => new LocalizedString(n.Language, name))];
-        copy.IsLoadFromServer = true;
-        copy.ServerPathToMod = Put(Path.Join(Content, AddonCatalogue.AddonsFolder, like.ModName));
+        File.Copy(_content.PathOf(AddonCatalogue.AddonsFolder, like.ModName), _content.PathOf(AddonCatalogue.AddonsFolder, copy.ModName), overwrite: true);
         return copy;
     }
 
     /// <summary>Publishes <paramref name="records"/> (the shipped ones when absent) as generation <paramref name="generation"/>; the catalogue's text.</summary>
     public string Publish(int generation, IEnumerable<AddonCatalogueRecord>? records = null)
     {
-        var published = new List<AddonCatalogueRecord>();
-        foreach (var record in records ?? Shipped())
-        {
-            record.Card = Put(Path.Join(Content, AddonCatalogue.CardsFolder, record.Card));
-            record.Screenshots = [.. record.Screenshots.Select(s => Put(Path.Join(Content, AddonCatalogue.ScreenshotsFolder, s)))];
-            if (!record.IsLoadFromServer)
-            {
-                record.ServerPathToMod = Put(Path.Join(Content, AddonCatalogue.AddonsFolder, record.ModName));
-                record.IsLoadFromServer = true;
-            }
-
-            published.Add(record);
-        }
-
-        var text = AddonCatalogueJson.Serialize(new AddonCatalogue { FormatVersion = AddonCatalogue.SiteFormat, Generation = generation, Addons = published });
-        WriteCatalogue(text);
-        return text;
+        File.WriteAllText(_content.PathOf(AddonCatalogue.FileName), AddonCatalogueJson.Serialize(new AddonCatalogue { Addons = [.. records ?? Shipped()] }));
+        var report = new CataloguePublisher(new ContentLayout(_content.Path), new SiteLayout(_served.PathOf(Prefix))).Publish(generation);
+        Assert.Equal(generation, report.Generation);
+        Restamp();
+        return File.ReadAllText(CataloguePath);
     }
 
-    /// <summary>Replaces catalogue.json with <paramref name="text"/> as it is (a broken one too).</summary>
-    public void WriteCatalogue(string text) => WriteCatalogue(System.Text.Encoding.UTF8.GetBytes(text));
-
-    public void WriteCatalogue(byte[] bytes)
+    /// <summary>
+    /// The catalogue text a publication of <paramref name="records"/> as generation <paramref name="generation"/>
+    /// gives elsewhere (another site, a mirror), leaving this site as it is: a stale mirror's catalogue to serve.
+    /// </summary>
+    public string PublishedElsewhere(int generation, IEnumerable<AddonCatalogueRecord> records)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(CataloguePath)!);
+        File.WriteAllText(_content.PathOf(AddonCatalogue.FileName), AddonCatalogueJson.Serialize(new AddonCatalogue { Addons = [.. records] }));
+        var mirror = new SiteLayout(_content.PathOf("mirror-" + generation));
+        new CataloguePublisher(new ContentLayout(_content.Path), mirror).Publish(generation);
+        return File.ReadAllText(mirror.Catalogue);
+    }
+
+    /// <summary>Replaces catalogue.json with <paramref name="text"/> as it is (a broken one too), whole, as a publication does.</summary>
+    public void WriteCatalogue(string text)
+    {
         var temp = CataloguePath + ".new";
-        File.WriteAllBytes(temp, bytes);
-        _stamp = _stamp.AddSeconds(1);
-        File.SetLastWriteTimeUtc(temp, _stamp);
+        File.WriteAllText(temp, text);
         File.Move(temp, CataloguePath, overwrite: true);
+        Restamp();
     }
 
-    public void Dispose() => _folder.Dispose();
-
-    /// <summary>Copies a file in under its content address; the address relative to the catalogue.</summary>
-    private string Put(string source)
+    public void Dispose()
     {
-        if (Path.GetFileName(Path.GetDirectoryName(source)) == "files")
-        {
-            return "files/" + Path.GetFileName(source); // a record published before
-        }
+        _served.Dispose();
+        _content.Dispose();
+    }
 
-        var bytes = File.ReadAllBytes(source);
-        var name = Convert.ToHexStringLower(SHA256.HashData(bytes)) + Path.GetExtension(source).ToLowerInvariant();
-        var target = _folder.PathOf(Prefix, "files", name);
-        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-        if (!File.Exists(target))
-        {
-            File.WriteAllBytes(target, bytes);
-        }
-
-        return "files/" + name;
+    private void Restamp()
+    {
+        _stamp = _stamp.AddSeconds(1);
+        File.SetLastWriteTimeUtc(CataloguePath, _stamp);
     }
 }
