@@ -64,11 +64,14 @@ public sealed class AdOverlayView : IAdOverlayView
         title.RectTransform.OffsetMin = new Vector2(190, 0);
         var line = OverlayWidgets.Label(go, "Tagline", LocalizedText.Pick(creative.Tagline, language), 16, new Color(0.3f, 0.3f, 0.32f, 1), TextAlignment.MiddleLeft, new Vector2(0, 0), new Vector2(0.75f, 0.5f));
         line.RectTransform.OffsetMin = new Vector2(190, 4);
-        // Tab walks the app's own controls; an advertiser's button is not one to land on by keys.
-        OverlayWidgets.Button(go, "CallToAction", LocalizedText.Pick(creative.CallToAction, language), accent, Color.White, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-170, -20), new Vector2(-60, 20), static () => { }).TakesTabFocus = false;
         var badge = OverlayWidgets.Box(go, "AdBadge", new Vector2(1, 1), new Vector2(1, 1), new Color(1f, 0.8f, 0.2f, 1), new Vector2(-48, -22), new Vector2(-6, -4));
         var badgeText = OverlayWidgets.Label(badge, "Text", SandboxTexts.BannerBadge(language, banner.IsTestAd), 12, Color.Black, TextAlignment.MiddleCenter, Vector2.Zero, Vector2.One, FontStyle.Bold);
         OverlayWidgets.FitWidth(badge, badgeText, padding: 8);
+
+        // The button stands left of the badge, however long the badge's word is in the language.
+        var buttonRight = MathF.Min(-60, badge.RectTransform.OffsetMin.X - 6);
+        // Tab walks the app's own controls; an advertiser's button is not one to land on by keys.
+        OverlayWidgets.Button(go, "CallToAction", LocalizedText.Pick(creative.CallToAction, language), accent, Color.White, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(buttonRight - 110, -20), new Vector2(buttonRight, 20), static () => { }).TakesTabFocus = false;
         Activate(banner, go);
     }
 

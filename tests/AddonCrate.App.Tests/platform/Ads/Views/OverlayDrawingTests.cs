@@ -123,6 +123,52 @@ public sealed class OverlayDrawingTests
         Assert.DoesNotContain("Reward", AllText(h));
     }
 
+    public static TheoryData<LanguageCode, bool> BannerBadges()
+    {
+        var data = new TheoryData<LanguageCode, bool>();
+        foreach (var language in new[] { LanguageCode.English, LanguageCode.Russian, LanguageCode.Indonesian, LanguageCode.Portuguese, LanguageCode.Spanish })
+        {
+            data.Add(language, true);
+            data.Add(language, false);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BannerBadges))]
+    public void The_banners_badge_button_and_lines_stand_apart_in_every_language(LanguageCode language, bool testAds)
+    {
+        using var h = new AdsHarness(drawn: true);
+        h.Sandbox.Language = () => language;
+        // A unit of the app's own (no test publisher's) shows the plain "Ad" badge.
+        var own = new PrimaryNetworkParameters { Keys = new PrimaryNetworkKeys { BannerAdId = "bf-pub-4000000000000004/2000000001" } };
+        var network = new PrimaryNetworkController(testAds ? new PrimaryNetworkParameters() : own, testAds, h.Services);
+        var waterfall = new BannerAdWaterfall();
+        waterfall.AddLastToWaterfall(network.BannerAd);
+        network.Initialize();
+        h.RunFor(0.5);
+
+        Assert.Equal(testAds, h.Sandbox.Screen.VisibleBanners.Single().IsTestAd);
+        var banner = h.Sandbox.Overlay.Children.Single(c => c.Name == "Banner");
+        var strip = banner.RectTransform.WorldRect;
+        string[] parts = ["Creative", "Title", "Tagline", "CallToAction", "AdBadge"];
+        var rects = parts.Select(name => (name, banner.Find(name)!.RectTransform.WorldRect)).ToList();
+        foreach (var (name, r) in rects)
+        {
+            Assert.True(r.X >= strip.X && r.XMax <= strip.XMax && r.Y >= strip.Y && r.YMax <= strip.YMax, $"{name} at {r} leaves the banner {strip}");
+        }
+
+        // The title and its tagline are one column, one above the other; every other pair keeps apart.
+        foreach (var (a, ra) in rects)
+        {
+            foreach (var (b, rb) in rects.Where(p => string.CompareOrdinal(p.name, a) > 0 && !(a is "Title" or "Tagline" && p.name is "Title" or "Tagline")))
+            {
+                Assert.False(ra.Overlaps(rb), $"{a} at {ra} overlaps {b} at {rb}");
+            }
+        }
+    }
+
     [Fact]
     public void The_consent_dialog_is_drawn_and_its_accept_button_answers_a_click()
     {
