@@ -1,8 +1,10 @@
 using AddonCrate.Engine.Drawing;
 using AddonCrate.Engine.Layout;
 using AddonCrate.Engine.Scene;
+using AddonCrate.Engine.UI;
 using AppScene.Kit;
 using AppTests.AddonLoad;
+using Language;
 
 namespace AppTests.AppScene;
 
@@ -64,6 +66,28 @@ public sealed class DownloadPageFitTests : IClassFixture<LoopbackServer>
             Assert.True(page.tryAgainButton!.GameObject.ActiveInHierarchy);
             AssertInside(panel, "failed");
             Assert.Empty(h.Unhandled);
+        }
+    }
+
+    [Theory]
+    [InlineData(LanguageCode.English)]
+    [InlineData(LanguageCode.Russian)]
+    [InlineData(LanguageCode.Indonesian)]
+    [InlineData(LanguageCode.Portuguese)]
+    [InlineData(LanguageCode.Spanish)]
+    public void The_buttons_say_their_word_on_one_line_in_every_language(LanguageCode language)
+    {
+        using var h = new SceneHarness();
+        NowLanguage.Instance.Language = language;
+        h.Frame();
+        var page = h.App.OpenModPage;
+        foreach (var button in new[] { page.openAddonButton, page.cancelButton!, page.tryAgainButton! })
+        {
+            // A hidden button's caption takes the language when it is shown; here it is asked to now.
+            var caption = button.GameObject.Find("Face/Caption")!.GetComponent<TextLabel>()!;
+            caption.GetComponent<TextLocalization>()!.SetTextToActualLanguage();
+            caption.ForceLayoutUpdate();
+            Assert.True(caption.LineCount == 1, $"{button.GameObject.Name} says \"{caption.Text}\" on {caption.LineCount} lines");
         }
     }
 

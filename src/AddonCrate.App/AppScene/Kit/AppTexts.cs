@@ -59,14 +59,14 @@ public static class AppTexts
     /// </summary>
     public static List<LocalizedString> DownloadFailed() => Five(
         "Click “Try again” to download it once more.",
-        "Нажмите «Попробовать снова», чтобы скачать его ещё раз.",
+        "Нажмите «Повторить», чтобы скачать его ещё раз.",
         "Klik “Coba lagi” untuk mengunduhnya sekali lagi.",
         "Clique em “Tentar novamente” para baixá-lo de novo.",
         "Haz clic en «Intentar de nuevo» para descargarlo otra vez.");
 
     public static List<LocalizedString> Cancel() => Five("Cancel", "Отмена", "Batal", "Cancelar", "Cancelar");
 
-    public static List<LocalizedString> TryAgain() => Five("Try again", "Попробовать снова", "Coba lagi", "Tentar novamente", "Intentar de nuevo");
+    public static List<LocalizedString> TryAgain() => Five("Try again", "Повторить", "Coba lagi", "Tentar novamente", "Intentar de nuevo");
 
     /// <summary>The download page's status line after a failed download: what happened, in a few words.</summary>
     public static List<LocalizedString> DownloadFailedStatus(AddonLoadResult result, bool damaged) => result switch
