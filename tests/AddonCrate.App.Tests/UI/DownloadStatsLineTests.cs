@@ -9,7 +9,8 @@ public sealed class DownloadStatsLineTests
 
     [Theory]
     [InlineData(LanguageCode.English, 1_572_864L, 10_485_760L, 524_288.0, 17, "1.5 MB / 10.0 MB  ·  512.0 KB/s  ·  0:17 left")]
-    [InlineData(LanguageCode.Russian, 1_572_864L, 10_485_760L, 524_288.0, 17, "1,5 MB / 10,0 MB  ·  512,0 KB/s  ·  осталось 0:17")]
+    [InlineData(LanguageCode.Russian, 1_572_864L, 10_485_760L, 524_288.0, 17, "1,5 МБ / 10,0 МБ  ·  512,0 КБ/с  ·  осталось 0:17")] // Russian names the units in its own letters
+    [InlineData(LanguageCode.Russian, 1000L, 36_966L, null, null, "1000 Б / 36,1 КБ")]
     [InlineData(LanguageCode.Indonesian, 1_572_864L, 10_485_760L, 524_288.0, 3700, "1,5 MB / 10,0 MB  ·  512,0 KB/s  ·  1:01:40 lagi")]
     [InlineData(LanguageCode.Portuguese, 1_572_864L, 10_485_760L, 524_288.0, 65, "1,5 MB / 10,0 MB  ·  512,0 KB/s  ·  faltam 1:05")]
     [InlineData(LanguageCode.Spanish, 1_572_864L, 10_485_760L, 524_288.0, 65, "1,5 MB / 10,0 MB  ·  512,0 KB/s  ·  quedan 1:05")]

@@ -58,19 +58,22 @@ public sealed class DownloadStatsText : Component
     public static string FormatBytes(double bytes) => FormatBytes(bytes, CultureInfo.InvariantCulture);
 
     /// <summary>The same in <paramref name="culture"/>'s digits and decimal separator.</summary>
-    public static string FormatBytes(double bytes, CultureInfo culture) =>
-        bytes < 1024 ? ((long)bytes).ToString(culture) + " B"
-        : bytes < 1024 * 1024 ? (bytes / 1024).ToString("0.0", culture) + " KB"
-        : (bytes / (1024 * 1024)).ToString("0.0", culture) + " MB";
+    public static string FormatBytes(double bytes, CultureInfo culture) => FormatBytes(bytes, culture, ByteUnits.Latin);
+
+    private static string FormatBytes(double bytes, CultureInfo culture, ByteUnits units) =>
+        bytes < 1024 ? ((long)bytes).ToString(culture) + " " + units.Bytes
+        : bytes < 1024 * 1024 ? (bytes / 1024).ToString("0.0", culture) + " " + units.Kilo
+        : (bytes / (1024 * 1024)).ToString("0.0", culture) + " " + units.Mega;
 
     /// <summary>The line for the numbers given; what <see cref="Show"/> puts on the label.</summary>
     public static string Line(long done, long? total, double? bytesPerSecond, TimeSpan? left, LanguageCode language, List<LocalizedString> timeLeftText)
     {
         var culture = CultureLanguageMap.ToCulture(language);
-        var parts = new List<string> { total is long whole ? $"{FormatBytes(done, culture)} / {FormatBytes(whole, culture)}" : FormatBytes(done, culture) };
+        var units = ByteUnits.Of(language);
+        var parts = new List<string> { total is long whole ? $"{FormatBytes(done, culture, units)} / {FormatBytes(whole, culture, units)}" : FormatBytes(done, culture, units) };
         if (bytesPerSecond is double speed)
         {
-            parts.Add(FormatBytes(speed, culture) + "/s");
+            parts.Add(FormatBytes(speed, culture, units) + units.PerSecond);
         }
 
         if (left is TimeSpan time && total is not null)
@@ -83,6 +86,15 @@ public sealed class DownloadStatsText : Component
         }
 
         return string.Join("  ·  ", parts);
+    }
+
+    /// <summary>The units' short names: Russian writes its own letters (КБ, МБ/с), the other four the Latin ones.</summary>
+    private sealed record ByteUnits(string Bytes, string Kilo, string Mega, string PerSecond)
+    {
+        public static readonly ByteUnits Latin = new("B", "KB", "MB", "/s");
+        private static readonly ByteUnits Cyrillic = new("Б", "КБ", "МБ", "/с");
+
+        public static ByteUnits Of(LanguageCode language) => language == LanguageCode.Russian ? Cyrillic : Latin;
     }
 
     private void OnStart()
