@@ -54,7 +54,7 @@ public sealed class NginxSiteTests : IDisposable
             using var file = await _http.GetAsync(new Uri(catalogueUrl, url));
             Assert.Equal(HttpStatusCode.OK, file.StatusCode);
             Assert.Equal("public, max-age=31536000, immutable", file.Headers.CacheControl?.ToString());
-            Assert.Equal(Path.GetFileNameWithoutExtension(url), Convert.ToHexStringLower(SHA256.HashData(await file.Content.ReadAsByteArrayAsync())));
+            Assert.Equal(SiteTree.Sha256Named(url), Convert.ToHexStringLower(SHA256.HashData(await file.Content.ReadAsByteArrayAsync())));
         }
     }
 

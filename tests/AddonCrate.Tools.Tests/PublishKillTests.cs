@@ -44,7 +44,7 @@ public sealed class PublishKillTests : IDisposable
         Assert.Empty(Directory.GetFiles(site, ".*", SearchOption.AllDirectories));
     }
 
-    /// <summary>Whatever catalogue the folder holds (none before the first whole run) parses, and every file it names hashes to its name.</summary>
+    /// <summary>Whatever catalogue the folder holds (none before the first whole run) parses, and every file it names hashes to the name its URL gives.</summary>
     private static void AssertWhole(string site)
     {
         var catalogue = Path.Combine(site, "catalogue.json");
@@ -58,7 +58,7 @@ public sealed class PublishKillTests : IDisposable
         {
             var file = Path.Combine(site, url);
             Assert.True(File.Exists(file), $"{url} is named but missing");
-            Assert.Equal(Path.GetFileNameWithoutExtension(url), Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(file))));
+            Assert.Equal(SiteTree.Sha256Named(url), Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(file))));
         }
     }
 }

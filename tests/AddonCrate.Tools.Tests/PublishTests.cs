@@ -48,7 +48,7 @@ public sealed class PublishTests : IDisposable
     }
 
     [Fact]
-    public void Every_url_of_the_catalogue_names_a_file_that_hashes_to_its_name()
+    public void Every_url_of_the_catalogue_names_a_file_that_hashes_to_its_name_and_an_addon_keeps_its_own()
     {
         var (code, output, _) = Publish();
 
@@ -66,18 +66,19 @@ public sealed class PublishTests : IDisposable
             Assert.Equal(original.Size, record.Size);
             Assert.Equal(original.Sha256, record.Sha256);
             Assert.Equal(original.Screenshots.Count, record.Screenshots.Count);
+            Assert.All(record.Screenshots.Append(record.Card), url => Assert.Matches("^files/[0-9a-f]{64}\\.png$", url));
+
+            // A window saves the addon under its URL's last part, so that is the record's own name.
+            Assert.Equal($"files/{record.Sha256}/{record.ModName}", record.ServerPathToMod);
             foreach (var url in record.Screenshots.Append(record.Card).Append(record.ServerPathToMod))
             {
-                Assert.Matches("^files/[0-9a-f]{64}\\.(png|mcaddon)$", url);
                 var bytes = File.ReadAllBytes(Path.Combine(Site, url));
-                Assert.Equal(Path.GetFileNameWithoutExtension(url), Convert.ToHexStringLower(SHA256.HashData(bytes)));
-                named.Add(Path.GetFileName(url));
+                Assert.Equal(SiteTree.Sha256Named(url), Convert.ToHexStringLower(SHA256.HashData(bytes)));
+                named.Add(url);
             }
-
-            Assert.Equal(record.Sha256, Path.GetFileNameWithoutExtension(record.ServerPathToMod));
         }
 
-        Assert.Equal(named.Order(StringComparer.Ordinal), Directory.GetFiles(Path.Combine(Site, "files")).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(named.Order(StringComparer.Ordinal), SiteTree.Of(Site).Files.Keys.Where(k => k != "catalogue.json"));
         Assert.Equal(["catalogue.json", "files"], Directory.GetFileSystemEntries(Site).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
@@ -126,6 +127,7 @@ public sealed class PublishTests : IDisposable
         { "changed addon", "record 2 (\"golden-hour\"), field Sha256: " },
         { "picture outside", "record 1 (\"frostbite\"), field Card: \"../x.png\" is not a plain file name inside the content folder" },
         { "http addon elsewhere", "record 2 (\"golden-hour\"), field ServerPathToMod: \"http://example.invalid/g.mcaddon\" is on another host without https" },
+        { "https addon under another name", "record 2 (\"golden-hour\"), field ServerPathToMod: \"https://cdn.example.invalid/packs/g.mcaddon\" does not end in the record's file name \"golden-hour.mcaddon\"" },
         { "broken json", "catalogue.json: line 3" },
         { "no catalogue", "has no catalogue.json" },
     };
@@ -150,6 +152,9 @@ public sealed class PublishTests : IDisposable
                 break;
             case "http addon elsewhere":
                 SmallContent.Change(Content, c => (c.Addons[1].IsLoadFromServer, c.Addons[1].ServerPathToMod) = (true, "http://example.invalid/g.mcaddon"));
+                break;
+            case "https addon under another name":
+                SmallContent.Change(Content, c => (c.Addons[1].IsLoadFromServer, c.Addons[1].ServerPathToMod) = (true, "https://cdn.example.invalid/packs/g.mcaddon"));
                 break;
             case "broken json":
                 File.WriteAllText(catalogue, "{\n  \"FormatVersion\": 1,\n  \"Addons\": [ {\"Id\": 3} ]\n}\n");
@@ -207,6 +212,7 @@ public sealed class PublishTests : IDisposable
         Assert.Equal(0, third.Code);
         Assert.Contains("removed 1 files", third.Output, StringComparison.Ordinal);
         Assert.False(File.Exists(Path.Combine(Site, first)));
+        Assert.False(Directory.Exists(Path.GetDirectoryName(Path.Combine(Site, first)))); // its hash's folder goes with it
         Assert.True(File.Exists(Path.Combine(Site, secondUrl)));
     }
 
@@ -217,7 +223,13 @@ public sealed class PublishTests : IDisposable
         var addon = Path.Combine(Site, Published().Addons[0].ServerPathToMod);
         var whole = File.ReadAllBytes(addon);
         File.WriteAllBytes(addon, whole[..100]);
-        var leftovers = new[] { _folder.Write("site/.catalogue.json.abc.tmp"), _folder.Write("site/files/.x.png.abc.tmp") };
+        var leftovers = new[]
+        {
+            _folder.Write("site/.catalogue.json.abc.tmp"),
+            _folder.Write("site/files/.x.png.abc.tmp"),
+            Path.Combine(Path.GetDirectoryName(addon)!, "." + Path.GetFileName(addon) + ".abc.tmp"),
+        };
+        File.WriteAllText(leftovers[^1], "part");
 
         var (code, output, _) = Publish();
 

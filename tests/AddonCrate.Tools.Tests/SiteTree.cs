@@ -11,6 +11,16 @@ public sealed record SiteTree(SortedDictionary<string, (byte[] Bytes, DateTime W
             StringComparer.Ordinal)
         : new SortedDictionary<string, (byte[], DateTime)>(StringComparer.Ordinal));
 
+    /// <summary>
+    /// The SHA-256 a site URL names: a picture's file stem (<c>files/SHA.png</c>), an addon's folder
+    /// (<c>files/SHA/NAME</c>).
+    /// </summary>
+    public static string Sha256Named(string url)
+    {
+        var parts = url.Split('/');
+        return parts.Length >= 3 && parts[^3] == "files" ? parts[^2] : Path.GetFileNameWithoutExtension(parts[^1]);
+    }
+
     /// <summary>Asserts both trees hold the same names with the same bytes (write times aside).</summary>
     public void AssertSameBytes(SiteTree other)
     {

@@ -91,6 +91,8 @@ public static class PublishedCatalogueRun
             var copy = AddonCatalogueJson.Deserialize(json).Addons[0];
             copy.Id += count == published.Addons.Count ? "" : "-" + i;
             copy.ModName = count == published.Addons.Count ? copy.ModName : Path.GetFileNameWithoutExtension(copy.ModName) + "-" + i + Path.GetExtension(copy.ModName);
+            // The window takes an addon only under its record's file name, the last part of its address.
+            copy.ServerPathToMod = copy.ServerPathToMod[..(copy.ServerPathToMod.LastIndexOf('/') + 1)] + Uri.EscapeDataString(copy.ModName);
             repeated.Addons.Add(copy);
         }
 

@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using AddonLoad;
 using EditorScripts.AddonPageScripts;
 using Platform.Files;
 using Tools.Content;
@@ -9,9 +10,9 @@ using Tools.Content;
 namespace Tools.Site;
 
 /// <summary>
-/// Turns a content folder into a static catalogue site: every card, screenshot and addon file copied under
-/// <c>files/</c> by the hash of its bytes, then <c>catalogue.json</c> pointing at them. The content is read and
-/// checked whole before anything is written, files go in before the catalogue that names them, and each
+/// Turns a content folder into a static catalogue site: every card and screenshot copied under <c>files/</c>
+/// by the hash of its bytes, every addon file under its own name in a folder named by its hash, then
+/// <c>catalogue.json</c> pointing at them. The content is read and checked whole before anything is written, files go in before the catalogue that names them, and each
 /// write is atomic, so a server serving the folder meanwhile never hands out a catalogue whose files are
 /// missing. Files of earlier publications stay: windows holding the previous catalogue still fetch them.
 /// </summary>
@@ -42,6 +43,11 @@ public sealed partial class CataloguePublisher(ContentLayout content, SiteLayout
             Directory.CreateDirectory(site.Files);
             AtomicFile.RemoveLeftovers(site.Root);
             AtomicFile.RemoveLeftovers(site.Files);
+            foreach (var folder in Directory.EnumerateDirectories(site.Files))
+            {
+                AtomicFile.RemoveLeftovers(folder);
+            }
+
             var written = WriteFiles(files);
             if (changed)
             {
@@ -84,16 +90,16 @@ public sealed partial class CataloguePublisher(ContentLayout content, SiteLayout
             var record = catalogue.Addons[i];
             var where = $"{AddonCatalogue.FileName}: record {i + 1} (\"{record.Id}\"), field ";
 
-            string UrlOf(string source, string field)
+            string UrlOf(string source, string field, string? savedAs = null)
             {
                 if (!bySource.TryGetValue(source, out var file))
                 {
-                    file = Hash(source, where + field);
+                    file = Hash(source, where + field) with { SavedAs = savedAs };
                     bySource[source] = file;
                     byName.TryAdd(file.Name, file);
                 }
 
-                return SiteLayout.UrlOf(file.Name);
+                return SiteLayout.UrlOf(file);
             }
 
             record.Card = UrlOf(Path.Combine(content.Cards, record.Card), nameof(record.Card));
@@ -106,11 +112,17 @@ public sealed partial class CataloguePublisher(ContentLayout content, SiteLayout
                     throw new PublishException($"{where}{nameof(record.ServerPathToMod)}: \"{record.ServerPathToMod}\" is on another host without https; give the addon file in the content's addons folder instead");
                 }
 
+                // A window saves the addon under the address's last part and the game gets that name.
+                if (!string.Equals(AddonFileName.FromSource(record.ServerPathToMod), record.ModName, StringComparison.Ordinal))
+                {
+                    throw new PublishException($"{where}{nameof(record.ServerPathToMod)}: \"{record.ServerPathToMod}\" does not end in the record's file name \"{record.ModName}\"");
+                }
+
                 continue;
             }
 
             var source = Path.Combine(content.Addons, record.ModName);
-            var url = UrlOf(source, nameof(record.ModName));
+            var url = UrlOf(source, nameof(record.ModName), record.ModName);
             var addon = bySource[source];
             if ((record.Size != 0 && record.Size != addon.Size) || (record.Sha256.Length != 0 && !string.Equals(record.Sha256, addon.Sha256, StringComparison.OrdinalIgnoreCase)))
             {
@@ -228,6 +240,7 @@ public sealed partial class CataloguePublisher(ContentLayout content, SiteLayout
             progress?.Invoke(i, files.Count);
             var file = files[i];
             var target = site.PathOf(file.Name);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             // A file under its hash's name was written whole (atomically) by an earlier run.
             if (FileNode.KindOf(target) == FileNodeKind.RegularFile && new FileInfo(target).Length == file.Size)
             {
@@ -261,28 +274,43 @@ public sealed partial class CataloguePublisher(ContentLayout content, SiteLayout
         }
     }
 
-    /// <summary>Counts (or, pruning, removes) the files under files/ that the new catalogue does not name.</summary>
+    /// <summary>
+    /// Counts (or, pruning, removes) the files under files/ (pictures there, addons one folder down) that the
+    /// new catalogue does not name; a folder an addon leaves empty goes with it.
+    /// </summary>
     private (int Left, int Pruned) Sweep(List<SiteFile> files, AddonCatalogue? previous, bool prune)
     {
         var wanted = files.Select(f => f.Name).ToHashSet(StringComparer.Ordinal);
         var kept = previous is null ? [] : NamedFiles(previous);
         int left = 0, pruned = 0;
-        foreach (var path in Directory.EnumerateFiles(site.Files))
+        var folders = Directory.EnumerateDirectories(site.Files).Where(f => !Path.GetFileName(f).StartsWith('.')).ToList();
+        var found = Directory.EnumerateFiles(site.Files).Select(Path.GetFileName)
+            .Concat(folders.SelectMany(f => Directory.EnumerateFiles(f).Select(p => Path.GetFileName(f) + "/" + Path.GetFileName(p))))
+            .OfType<string>()
+            .ToList();
+        foreach (var name in found)
         {
-            var name = Path.GetFileName(path);
-            if (name.StartsWith('.') || wanted.Contains(name))
+            if (name.Split('/')[^1].StartsWith('.') || wanted.Contains(name))
             {
                 continue;
             }
 
             if (prune && !kept.Contains(name))
             {
-                File.Delete(path);
+                File.Delete(site.PathOf(name));
                 pruned++;
             }
             else
             {
                 left++;
+            }
+        }
+
+        if (prune)
+        {
+            foreach (var folder in folders.Where(f => !Directory.EnumerateFileSystemEntries(f).Any()))
+            {
+                Directory.Delete(folder);
             }
         }
 

@@ -3,8 +3,9 @@ using EditorScripts.AddonPageScripts;
 namespace Tools.Site;
 
 /// <summary>
-/// Where everything lives in a published catalogue site: <c>catalogue.json</c> at the top, every picture and
-/// addon file under <c>files/</c> named by the SHA-256 of its bytes, so anything there can be cached for ever.
+/// Where everything lives in a published catalogue site: <c>catalogue.json</c> at the top, every picture under
+/// <c>files/</c> named by the SHA-256 of its bytes and every addon file under its own name in a folder named
+/// by that hash, so anything there can be cached for ever.
 /// </summary>
 public sealed class SiteLayout(string root)
 {
@@ -17,14 +18,30 @@ public sealed class SiteLayout(string root)
 
     public string Files => Path.Combine(Root, FilesFolder);
 
-    /// <summary>A file's URL relative to the catalogue: <c>files/SHA.EXT</c>.</summary>
-    public static string UrlOf(string fileName) => FilesFolder + "/" + fileName;
+    /// <summary>A file's URL relative to the catalogue: <c>files/SHA.EXT</c>, or <c>files/SHA/NAME</c> with the name escaped.</summary>
+    public static string UrlOf(SiteFile file) =>
+        FilesFolder + "/" + (file.SavedAs is null ? file.Name : file.Sha256 + "/" + Uri.EscapeDataString(file.SavedAs));
 
-    /// <summary>The name under <c>files/</c> of a relative URL this site's catalogue holds, or null for any other URL.</summary>
-    public static string? FileNameOf(string url) =>
-        url.StartsWith(FilesFolder + "/", StringComparison.Ordinal) && url.IndexOf('/', FilesFolder.Length + 1) < 0
-            ? url[(FilesFolder.Length + 1)..]
-            : null;
+    /// <summary>
+    /// The <see cref="SiteFile.Name"/> under <c>files/</c> of a relative URL this site's catalogue holds
+    /// (<c>SHA.EXT</c> or <c>SHA/NAME</c>), or null for any other URL.
+    /// </summary>
+    public static string? FileNameOf(string url)
+    {
+        if (!url.StartsWith(FilesFolder + "/", StringComparison.Ordinal))
+        {
+            return null;
+        }
 
-    public string PathOf(string fileName) => Path.Combine(Files, fileName);
+        var parts = url[(FilesFolder.Length + 1)..].Split('/');
+        return parts switch
+        {
+            [var file] when file.Length > 0 => file,
+            [var folder, var file] when folder.Length > 0 && file.Length > 0 && Uri.UnescapeDataString(file) is var name && name.IndexOfAny(['/', '\\']) < 0 => folder + "/" + name,
+            _ => null,
+        };
+    }
+
+    /// <summary>The path on disk of a <see cref="SiteFile.Name"/>.</summary>
+    public string PathOf(string fileName) => Path.Combine([Files, .. fileName.Split('/')]);
 }

@@ -162,6 +162,32 @@ public sealed class PublishedCatalogueTests : IDisposable
     }
 
     [NginxFact]
+    public async Task An_addon_fetched_from_the_published_site_lands_in_the_data_folder_under_its_record_s_name()
+    {
+        // A copy of another addon's bytes: one hash's folder holds both names.
+        var published = PublishedSite.Shipped();
+        published.Insert(0, _site.NewAddon(published[0], "sky-islands", "Sky Islands"));
+        _site.Publish(1, published);
+        using var h = Start();
+        h.PassLoadingPage();
+        await Checked(h, 1);
+        await Settle(h);
+        var record = h.App.Catalogue.Addons.Single(a => a.Id == "sky-islands");
+
+        h.App.Cards[ShownIds(h).IndexOf("sky-islands")].Press();
+        h.RunFor(0.5);
+        Assert.Same(h.App.AddonPage, h.App.Pages.TopPage);
+        Assert.Equal($"{Nginx.BaseUrl}/shop/files/{record.Sha256}/sky-islands.mcaddon", h.App.Loader.ServerPathToMod);
+        h.App.Loader.AddonLoad();
+        await h.FramesUntil(() => h.LoadEvents.Contains("end:Success"), "the download");
+
+        var stored = Path.Join(_data.Path, "sky-islands.mcaddon");
+        Assert.Equal(File.ReadAllBytes(Path.Join(_site.Root, PublishedSite.Prefix, "files", record.Sha256, "sky-islands.mcaddon")), File.ReadAllBytes(stored));
+        Assert.DoesNotContain(Directory.GetFiles(_data.Path), f => Path.GetFileName(f).Contains(record.Sha256, StringComparison.Ordinal));
+        Assert.Empty(h.Unhandled);
+    }
+
+    [NginxFact]
     public async Task A_new_publication_is_picked_up_while_the_scene_runs_keeping_page_scroll_search_and_language()
     {
         _site.Publish(1);

@@ -14,7 +14,7 @@ public sealed class SiteCatalogueTests
         record.Card = "files/aa.png";
         record.Screenshots = ["files/bb.png", "files/cc.jpg"];
         record.IsLoadFromServer = true;
-        record.ServerPathToMod = "files/dd.mcaddon";
+        record.ServerPathToMod = "files/dd/frostbite.mcaddon";
         var json = JsonNode.Parse(AddonCatalogueJson.Serialize(new AddonCatalogue { FormatVersion = 2, Generation = 4, Addons = [record] }))!.AsObject();
         change(json);
         return System.Text.Encoding.UTF8.GetBytes(json.ToJsonString());
@@ -32,7 +32,7 @@ public sealed class SiteCatalogueTests
         Assert.Equal("http://127.0.0.1:8080/shop/files/aa.png", record.Card);
         Assert.Equal(["http://127.0.0.1:8080/shop/files/bb.png", "http://127.0.0.1:8080/shop/files/cc.jpg"], record.Screenshots);
         Assert.Equal("https://cdn.example.net/packs/frostbite.mcaddon", record.ServerPathToMod);
-        Assert.Equal("http://127.0.0.1:8080/shop/files/dd.mcaddon", AddonCatalogueFile.ParseSite(Catalogue(_ => { }), Site).Addons[0].ServerPathToMod);
+        Assert.Equal("http://127.0.0.1:8080/shop/files/dd/frostbite.mcaddon", AddonCatalogueFile.ParseSite(Catalogue(_ => { }), Site).Addons[0].ServerPathToMod);
     }
 
     public static TheoryData<string, string, string> Refusals => new()
@@ -92,6 +92,31 @@ public sealed class SiteCatalogueTests
     {
         var error = Assert.Throws<CatalogueException>(() => AddonCatalogueFile.ParseSite(System.Text.Encoding.UTF8.GetBytes(json), Site));
         Assert.Contains(message, error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("files/dd/golden-hour.mcaddon")]
+    [InlineData("files/e897a5.mcaddon")] // a hash for a name: the game would get that
+    [InlineData("files/dd/FROSTBITE.mcaddon")]
+    [InlineData("https://cdn.example.net/packs/e897a5.mcaddon")]
+    [InlineData("https://cdn.example.net/packs/latest.mcaddon?name=frostbite.mcaddon")] // the query is no part of the name
+    public void An_addon_whose_address_ends_in_another_name_than_its_record_s_is_refused(string address)
+    {
+        var error = Assert.Throws<CatalogueException>(() => AddonCatalogueFile.ParseSite(Catalogue(c => First(c)["ServerPathToMod"] = address), Site));
+
+        Assert.Single(error.Message.Split('\n'));
+        Assert.StartsWith("http://127.0.0.1:8080/shop/catalogue.json: record 1 (\"frostbite\"), field ServerPathToMod: ", error.Message, StringComparison.Ordinal);
+        Assert.EndsWith("not as the record's file name \"frostbite.mcaddon\"", error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("files/dd/my%20world.mcaddon", "my world.mcaddon", "http://127.0.0.1:8080/shop/files/dd/my%20world.mcaddon")]
+    [InlineData("https://cdn.example.net/packs/my%20world.mcaddon?token=a", "my world.mcaddon", "https://cdn.example.net/packs/my%20world.mcaddon?token=a")]
+    public void An_addon_address_is_compared_with_its_record_s_name_as_the_download_saves_it(string address, string modName, string absolute)
+    {
+        var catalogue = AddonCatalogueFile.ParseSite(Catalogue(c => (First(c)["ServerPathToMod"], First(c)["ModName"]) = (address, modName)), Site);
+
+        Assert.Equal(absolute, catalogue.Addons.Single().ServerPathToMod);
     }
 
     [Fact]

@@ -262,7 +262,8 @@ public static partial class AddonCatalogueFile
 
     /// <summary>
     /// A published addon comes from the site, or from anywhere on https (a publisher's CDN); its address's last
-    /// part is the name it is stored under, so that must be an addon archive's. The absolute address.
+    /// part is the name it is stored under and handed to the game, so that must be the record's file name. The
+    /// absolute address.
     /// </summary>
     private static string CheckSiteAddon(AddonCatalogueRecord record, Uri site, Func<string, string, CatalogueException> fail)
     {
@@ -288,9 +289,15 @@ public static partial class AddonCatalogueFile
             throw fail(Field, $"\"{record.ServerPathToMod}\" is neither inside the catalogue's site nor an https address");
         }
 
-        if (AddonFileName.Refusal(AddonFileName.FromSource(address.AbsoluteUri)) is { } refusal)
+        var savedAs = AddonFileName.FromSource(address.AbsoluteUri);
+        if (AddonFileName.Refusal(savedAs) is { } refusal)
         {
             throw fail(Field, refusal);
+        }
+
+        if (!string.Equals(savedAs, record.ModName, StringComparison.Ordinal))
+        {
+            throw fail(Field, $"\"{record.ServerPathToMod}\" would be saved as \"{savedAs}\", not as the record's file name \"{record.ModName}\"");
         }
 
         return address.AbsoluteUri;
