@@ -18,17 +18,8 @@ public sealed class DownloadPageFitTests : IClassFixture<LoopbackServer>
 
     public DownloadPageFitTests(LoopbackServer server) => _server = server;
 
-    public static TheoryData<int, int> Windows => new()
-    {
-        { 1280, 720 },
-        { 1920, 1080 },
-        { 800, 600 },
-        { 600, 900 },
-        { Sizes.MinWindowWidth, Sizes.MinWindowHeight },
-    };
-
     [Theory]
-    [MemberData(nameof(Windows))]
+    [MemberData(nameof(ResponsiveLayoutTests.Windows), MemberType = typeof(ResponsiveLayoutTests))]
     public async Task Every_control_lies_inside_the_panel_while_loading_once_finished_and_after_a_failure(int width, int height)
     {
         var h = new SceneHarness(s => s with { Interstitial = s.Interstitial with { FillProbability = 0 }, Secondary = s.Secondary with { Interstitial = s.Secondary.Interstitial with { FillProbability = 0 } } });
