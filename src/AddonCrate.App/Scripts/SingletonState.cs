@@ -1,11 +1,12 @@
 namespace Scripts;
 
 /// <summary>
-/// What one of the process-wide singletons (<c>NowLanguage.Instance</c>, <c>AdsController.Instance</c>)
-/// keeps. A run of the app has one engine and uses the one process-wide state for its whole life. A test
-/// may open a scope of its own: from there on, its flow of work (its own code, the frames it runs and the
-/// work those start) reads and writes a fresh state that no other test sees, so tests that each build a
-/// language or an ads controller run side by side. Nothing in the app opens a scope.
+/// What one of the process-wide singletons (<c>NowLanguage.Instance</c>, <c>AdsController.Instance</c>,
+/// <c>AudioMuteChanger.Instance</c>) keeps. A run of the app has one engine and uses the one process-wide
+/// state for its whole life. A test may open a scope of its own: from there on, its flow of work (its own
+/// code, the frames it runs and the work those start) reads and writes a fresh state that no other test sees,
+/// so tests that each build a language, a sound switch or an ads controller run side by side. Nothing in the
+/// app opens a scope.
 /// </summary>
 internal sealed class SingletonState<T>
     where T : class, new()
