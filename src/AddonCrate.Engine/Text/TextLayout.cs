@@ -18,6 +18,17 @@ public sealed class TextLayout
     private FontMetrics[] _styleMetrics = new FontMetrics[4];
     private RichText? _text;
 
+    // The line that ends with an ellipsis (-1: none), where its characters stop being drawn, and the
+    // ellipsis's pen position, advance and style there. Characters after the cut keep their places.
+    private int _ellipsisLine = -1;
+    private int _ellipsisCut;
+    private float _ellipsisX;
+    private float _ellipsisAdvance;
+    private int _ellipsisStyle;
+
+    /// <summary>What <see cref="TextOverflow.Ellipsis"/> ends a cut text with.</summary>
+    public const string EllipsisText = "\u2026";
+
     public int LineCount { get; private set; }
 
     public int RunCount { get; private set; }
@@ -423,7 +434,8 @@ public sealed class TextLayout
         var column = (int)settings.Alignment % 3;
         var row = (int)settings.Alignment / 3;
         var shown = Height;
-        if (settings.Overflow == TextOverflow.Truncate && !FitsHeight)
+        var truncates = settings.Overflow != TextOverflow.Overflow;
+        if (truncates && !FitsHeight)
         {
             shown = LineCount == 0 ? 0 : _lines[0].Bottom;
             for (var l = 1; l < LineCount; l++)
@@ -432,6 +444,21 @@ public sealed class TextLayout
                 {
                     shown = _lines[l].Bottom;
                 }
+            }
+        }
+
+        _ellipsisLine = -1;
+        if (settings.Overflow == TextOverflow.Ellipsis && !FitsHeight && LineCount > 1)
+        {
+            var last = 0;
+            for (var l = 1; l < LineCount && _lines[l].Bottom <= settings.Height + 0.01f; l++)
+            {
+                last = l;
+            }
+
+            if (last < LineCount - 1)
+            {
+                EndWithEllipsis(last, settings.Width);
             }
         }
 
@@ -452,9 +479,74 @@ public sealed class TextLayout
             };
             // The first line always shows: a box a little short of one line (text held at a least size in
             // a small window) still says what it holds.
-            var visible = settings.Overflow != TextOverflow.Truncate || l == 0 || line.Bottom <= settings.Height + 0.01f;
+            var visible = !truncates || l == 0 || line.Bottom <= settings.Height + 0.01f;
             line = line with { X = dx, Top = line.Top + dy, Visible = visible };
         }
+    }
+
+    /// <summary>
+    /// Cuts line <paramref name="l"/> after its last whole word that leaves room for an ellipsis in the box's
+    /// width (the spaces and the comma, colon or dash before the cut left out), or, when even its first word
+    /// does not, between characters.
+    /// </summary>
+    private void EndWithEllipsis(int l, float width)
+    {
+        var chars = _text!.Characters;
+        ref var line = ref _lines[l];
+        var first = line.FirstCharacter;
+        var end = first + line.CharacterCount;
+        var style = _text.Length == 0 ? 0 : _text.StyleIndexAt(Math.Max(first, end - 1));
+        var advance = _styleMetrics[style].GetAdvance(EllipsisText[0]);
+        var limit = (float.IsFinite(width) ? width : float.PositiveInfinity) + 0.01f;
+
+        var cut = -1;
+        for (var i = end - 1; i >= first && cut < 0; i--)
+        {
+            // The line's own end is a word's end unless a word too long for the line was cut there.
+            var next = end < chars.Length ? chars[end] : '\n';
+            var wordEnd = LineBreaks.MayBreakAfter(chars, i, first) || (i == end - 1 && next is '\n' or ' ');
+            if (!wordEnd)
+            {
+                continue;
+            }
+
+            var kept = TrimBeforeEllipsis(chars, first, i + 1);
+            if (kept > first && _x[kept - 1] + _advance[kept - 1] + advance <= limit)
+            {
+                cut = kept;
+            }
+        }
+
+        if (cut < 0)
+        {
+            cut = first;
+            while (cut < end && _x[cut] + _advance[cut] + advance <= limit)
+            {
+                cut++;
+            }
+
+            if (cut < end && char.IsLowSurrogate(chars[cut]))
+            {
+                cut--;
+            }
+        }
+
+        _ellipsisLine = l;
+        _ellipsisCut = cut;
+        _ellipsisX = cut > first ? _x[cut - 1] + _advance[cut - 1] : 0;
+        _ellipsisAdvance = advance;
+        _ellipsisStyle = style;
+        line = line with { Width = _ellipsisX + advance };
+    }
+
+    private static int TrimBeforeEllipsis(ReadOnlySpan<char> chars, int first, int end)
+    {
+        while (end > first && (chars[end - 1] is ' ' or ',' or ';' or ':' || IsDash(chars[end - 1])))
+        {
+            end--;
+        }
+
+        return end;
     }
 
     private void BuildRuns(RichText text)
@@ -469,7 +561,7 @@ public sealed class TextLayout
                 continue;
             }
 
-            var end = line.FirstCharacter + line.CharacterCount;
+            var end = l == _ellipsisLine ? _ellipsisCut : line.FirstCharacter + line.CharacterCount;
             while (end > line.FirstCharacter && chars[end - 1] == ' ')
             {
                 end--; // trailing spaces draw nothing
@@ -519,7 +611,38 @@ public sealed class TextLayout
                 };
                 i = j;
             }
+
+            if (l == _ellipsisLine)
+            {
+                AddEllipsisRun(text, in line);
+            }
         }
+    }
+
+    private void AddEllipsisRun(RichText text, in TextLineInfo line)
+    {
+        var metrics = _styleMetrics[_ellipsisStyle];
+        if (RunCount == _runs.Length)
+        {
+            Array.Resize(ref _runs, _runs.Length * 2);
+        }
+
+        _runs[RunCount++] = new TextRun
+        {
+            Start = _ellipsisCut,
+            Length = 0,
+            Line = _ellipsisLine,
+            X = line.X + _ellipsisX,
+            Top = line.Baseline - metrics.Ascent,
+            Width = _ellipsisAdvance,
+            Height = metrics.LineHeight,
+            Baseline = line.Baseline,
+            Face = _styleFace[_ellipsisStyle],
+            Size = metrics.PixelSize,
+            Color = text.Styles.Count == 0 ? null : text.Styles[_ellipsisStyle].Color,
+            Link = -1,
+            Text = EllipsisText,
+        };
     }
 
     private static void Grow<T>(ref T[] array, int n)

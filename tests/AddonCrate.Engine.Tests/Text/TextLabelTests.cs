@@ -164,6 +164,37 @@ public sealed class TextLabelTests
         Assert.Equal((100 - line.Height) * fy, line.Top, 3);
     }
 
+    [Theory]
+    [InlineData("one two three four five six seven eight nine ten eleven twelve", 2)]
+    [InlineData("one, two, three, four, five, six, seven, eight, nine, ten, eleven", 1)]
+    [InlineData("Настольная лампа, что сама растит мягкий зелёный свет и греет", 1)]
+    public void Ellipsis_keeps_the_lines_that_fit_and_ends_the_last_at_a_word_with_an_ellipsis(string text, int lines)
+    {
+        var (f, label) = Label(text, width: 160, height: 1);
+        label.Overflow = TextOverflow.Ellipsis;
+        label.RectTransform.SizeDelta = new Vector2(160, label.GetLineInfo(0).Height * lines + 1);
+        var drawn = TextCommands(f);
+
+        Assert.Equal(lines, drawn.Select(c => c.Rect.Y).Distinct().Count());
+        Assert.Equal(TextLayout.EllipsisText, drawn[^1].Text);
+        Assert.True(drawn[^1].Rect.XMax <= label.RectTransform.WorldRect.XMax + 0.01f, "the ellipsis stays in the box");
+        var shown = string.Join(" ", drawn.Take(drawn.Count - 1).Select(c => c.Text!.Trim()));
+        var words = text.Split(' ');
+        Assert.StartsWith(shown, text, StringComparison.Ordinal);
+        Assert.Contains(shown.Split(' ')[^1], words.Select(w => w.TrimEnd(',')));
+        Assert.DoesNotMatch("[ ,]$", shown);
+
+        // A text that fits is left whole; a word longer than the line is cut between characters.
+        label.RectTransform.SizeDelta = new Vector2(160, 1000);
+        Assert.DoesNotContain(TextCommands(f), c => c.Text == TextLayout.EllipsisText);
+        label.Text = "Unbreakablewordthatgoesonandon and more";
+        label.RectTransform.SizeDelta = new Vector2(160, label.GetLineInfo(0).Height + 1);
+        drawn = TextCommands(f);
+        Assert.Equal(TextLayout.EllipsisText, drawn[^1].Text);
+        Assert.StartsWith("Unbreak", drawn[0].Text, StringComparison.Ordinal);
+        Assert.True(drawn[^1].Rect.XMax <= label.RectTransform.WorldRect.XMax + 0.01f);
+    }
+
     [Fact]
     public void Truncate_hides_lines_below_the_box()
     {
