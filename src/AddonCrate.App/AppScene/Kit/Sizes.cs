@@ -107,6 +107,9 @@ public static class Sizes
         public const float LineHeight = 24;
         public const float LineGap = 2;
 
+        /// <summary>What a line of a card's text keeps free from the card's face edges.</summary>
+        public const float TextMargin = 4;
+
         /// <summary>The picture takes the height the three text rows leave inside the card's face.</summary>
         public const float PictureHeight = Height - (2 * EdgeWidth) - (3 * PictureInset) - NameHeight - (2 * (LineGap + LineHeight));
 
