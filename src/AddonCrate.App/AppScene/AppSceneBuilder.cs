@@ -215,6 +215,8 @@ public sealed class AppSceneBuilder
         var platform = DesktopPlatform.Create(_facts, _log, time, dialog, _options.Runner, _options.ConfigureHost, urlOpener: _options.UrlOpener);
         // Memory follows what is on screen: the cards' pictures and the open page's screenshots, a few screens' worth.
         var pictures = new SpriteLoader(Path.Join(_options.ContentFolder, AddonCatalogue.ScreenshotsFolder), _log, _engine.Dispatcher, fetcher: platform.Pictures) { CacheLimit = PicturesKept };
+        // Pictures the network kept away fill in by themselves once the catalogue's server answers again.
+        updates.OnAnswered += pictures.RetryUnreachable;
 
         var loader = _loaderObject.AddComponent<AddonLoader>();
         loader.Platform = platform;

@@ -56,6 +56,9 @@ public sealed class CatalogueUpdater : Component
     /// <summary>Raised on the main thread when <see cref="IsOffline"/> changes.</summary>
     public event Action<bool>? OnOfflineChanged;
 
+    /// <summary>Raised on the main thread after every request the server answered (whatever it said): the network works now.</summary>
+    public event Action? OnAnswered;
+
     /// <summary>
     /// What the app shows before it has asked: the kept catalogue, or the built-in one when none is kept. The
     /// kept one is read and checked on a pool thread (tens of megabytes for thousands of addons); when it is
@@ -145,6 +148,11 @@ public sealed class CatalogueUpdater : Component
             }
 
             SetOffline(fetch.Kind == CatalogueFetchKind.Unreachable);
+            if (!IsOffline)
+            {
+                OnAnswered?.Invoke();
+            }
+
             switch (fetch.Kind)
             {
                 case CatalogueFetchKind.Fetched:

@@ -14,7 +14,9 @@ namespace AddonCrate.Engine.UI;
 /// recently are let go beyond it (their holders keep them; asking again decodes them again), so memory
 /// follows what is shown rather than everything ever shown. A key that is an absolute http(s) address names a
 /// picture on the web: <see cref="LoadLater"/> asks the <see cref="IPictureFetcher"/> for its bytes (the app's
-/// disk cache) and decodes them like a file's; any other key is a file under the root.
+/// disk cache) and decodes them like a file's; any other key is a file under the root. A web picture the
+/// network kept away stays wished for by the requests still waiting and is asked again by
+/// <see cref="RetryUnreachable"/> (the moment the server answers again).
 /// </summary>
 public sealed class SpriteLoader
 {
@@ -98,7 +100,8 @@ public sealed class SpriteLoader
     /// Decodes a file on a pool thread and gives its sprite (null when it cannot be read, logged like
     /// <see cref="TryLoad"/>) to <paramref name="whenLoaded"/> on the main thread at the start of a later
     /// frame, unless the request is cancelled first; a picture already kept is given at once. A web address is
-    /// fetched first (its sprite is null when the fetcher cannot have it; asking again later tries again).
+    /// fetched first (its sprite is null when the fetcher cannot have it; asking again later tries again). One
+    /// the network kept away gets no answer yet: it waits, while still wanted, for <see cref="RetryUnreachable"/>.
     /// </summary>
     public PictureRequest LoadLater(string path, Action<Sprite?> whenLoaded)
     {
@@ -129,7 +132,35 @@ public sealed class SpriteLoader
         }
 
         decode.Add(request);
+        if (decode.Parked)
+        {
+            decode.Parked = false; // asked for again: tried again now, as any later ask is
+            Start(decode);
+        }
+
         return request;
+    }
+
+    /// <summary>
+    /// On the main thread, when the network is back: the web pictures it kept away that someone still waits for
+    /// are fetched again, once each; one that fails again waits for the next call.
+    /// </summary>
+    public void RetryUnreachable()
+    {
+        List<Decode>? parked = null;
+        foreach (var decode in _decodes.Values)
+        {
+            if (decode.Parked)
+            {
+                (parked ??= []).Add(decode);
+            }
+        }
+
+        foreach (var decode in parked ?? [])
+        {
+            decode.Parked = false;
+            Start(decode);
+        }
     }
 
     /// <summary>
@@ -174,9 +205,10 @@ public sealed class SpriteLoader
     {
         byte[]? bytes = null;
         var skipped = false;
+        var unreachable = false;
         try
         {
-            bytes = await fetcher.FetchAsync(decode.Address!, decode.BeginFetch()).ConfigureAwait(false);
+            (bytes, unreachable) = await fetcher.FetchAsync(decode.Address!, decode.BeginFetch()).ConfigureAwait(false);
         }
         catch (OperationCanceledException)
         {
@@ -197,9 +229,13 @@ public sealed class SpriteLoader
             _queue.Enqueue(decode);
             StartWorkers();
         }
+        else if (unreachable)
+        {
+            _mainThread!.Post(() => Park(decode));
+        }
         else
         {
-            // Not to be had now (the fetcher said why), or nobody wanted it before its turn: the requests
+            // Not to be had (the fetcher said why), or nobody wanted it before its turn: the requests
             // still waiting get null, and the next ask tries again.
             _mainThread!.Post(() => Deliver(decode, null, null, skipped));
         }
@@ -310,6 +346,27 @@ public sealed class SpriteLoader
         decode.Finish(sprite);
     }
 
+    /// <summary>On the main thread: the network kept the picture away; its requests wait for <see cref="RetryUnreachable"/> while any is left.</summary>
+    private void Park(Decode decode)
+    {
+        if (decode.Wanted)
+        {
+            decode.Parked = true;
+        }
+        else
+        {
+            Deliver(decode, null, null, skipped: false);
+        }
+    }
+
+    /// <summary>On the main thread: the last request of a parked picture was withdrawn, so nothing asks for it again.</summary>
+    private void Forget(Decode decode)
+    {
+        decode.Parked = false;
+        _decodes.Remove(decode.Key);
+        decode.Finish(null);
+    }
+
     private void Finished()
     {
         lock (_countLock)
@@ -369,6 +426,9 @@ public sealed class SpriteLoader
 
         public bool NeedsFetch => Address is not null && Bytes is null;
 
+        /// <summary>Kept away by the network, its requests waiting for a retry (main thread only).</summary>
+        public bool Parked { get; set; }
+
         public string FirstPath { get; private set; }
 
         /// <summary>Whether some request still waits (read on the pool: a decode nobody wants is skipped).</summary>
@@ -388,6 +448,10 @@ public sealed class SpriteLoader
                 if (Interlocked.Decrement(ref _live) == 0)
                 {
                     _notWanted?.Cancel();
+                    if (Parked)
+                    {
+                        _loader.Forget(this);
+                    }
                 }
             };
         }

@@ -58,7 +58,11 @@ public sealed class PictureCache : IPictureFetcher, IDisposable
     /// </summary>
     public Task<PictureResult> GetAsync(Uri address, CancellationToken notWanted = default) => Task.Run(() => GetOnPoolAsync(address, notWanted), CancellationToken.None);
 
-    async Task<byte[]?> IPictureFetcher.FetchAsync(Uri address, CancellationToken notWanted) => (await GetAsync(address, notWanted).ConfigureAwait(false)).Bytes;
+    async Task<FetchedPicture> IPictureFetcher.FetchAsync(Uri address, CancellationToken notWanted)
+    {
+        var result = await GetAsync(address, notWanted).ConfigureAwait(false);
+        return new FetchedPicture(result.Bytes, result.Outcome == PictureOutcome.Offline);
+    }
 
     public void Dispose()
     {
