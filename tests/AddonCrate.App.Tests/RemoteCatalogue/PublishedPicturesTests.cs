@@ -1,3 +1,4 @@
+using Language;
 using AppTests.AppScene;
 using EditorScripts.AddonPageScripts;
 using Platform.Pictures;
@@ -73,5 +74,51 @@ public sealed class PublishedPicturesTests : IDisposable
             Assert.Equal(cardFiles, cards.Select(c => c.Shown!.Card));
             Assert.Empty(h.Unhandled);
         }
+    }
+
+    [NginxFact]
+    public async Task Cards_and_screenshots_the_server_being_down_kept_away_fill_in_by_themselves_at_its_next_answer()
+    {
+        _site.Publish(1);
+        using var h = Start();
+        // A search first: only its cards' pictures are fetched while the server is up.
+        h.App.Search.Text = LocalizedText.Pick(PublishedSite.Shipped()[0].DisplayName, h.App.Finder.Language);
+        h.PassLoadingPage();
+        await PublishedCatalogueTests.Checked(h, 1);
+        await PublishedCatalogueTests.Settle(h);
+        var seen = (await CardsWithPictures(h)).Select(c => c.Shown!.Id).ToHashSet();
+
+        // Down between two checks: the updater has not seen it, so nothing binds the cards again.
+        Nginx.Stop();
+        h.App.Search.Text = "";
+        await PublishedCatalogueTests.Settle(h);
+        h.RunFor(1);
+        var late = h.App.CatalogueCards.BoundCards().Where(c => !seen.Contains(c.Shown!.Id)).Select(c => (Card: c, c.Shown)).ToList();
+        Assert.NotEmpty(late);
+        Assert.All(late, c => Assert.NotEqual(c.Shown!.Card, c.Card.picture.Sprite?.Texture.Key));
+
+        Nginx.Start();
+        h.App.Updates.CheckSoon();
+        await PublishedCatalogueTests.Checked(h, 2);
+        await h.FramesUntil(() => late.All(c => c.Card.picture.Sprite?.Texture.Key == c.Shown!.Card), "the late cards' pictures");
+        Assert.All(late, c => Assert.Same(c.Shown, c.Card.Shown)); // the same cards, not bound again
+        Assert.False(h.App.Updates.IsOffline);
+
+        // The gallery is bound once per opening: its screenshots come the same way.
+        Nginx.Stop();
+        var record = late[0].Shown!;
+        late[0].Card.button.Press();
+        h.RunFor(0.5);
+        var slots = h.App.AddonPage.existingImages.Take(record.Screenshots.Count).ToList();
+        Assert.NotEmpty(slots);
+        h.RunFor(1);
+        Assert.All(slots, s => Assert.Null(s.Sprite));
+
+        Nginx.Start();
+        h.App.Updates.CheckSoon();
+        await PublishedCatalogueTests.Checked(h, 3);
+        await h.FramesUntil(() => slots.Select(s => s.Sprite?.Texture.Key).SequenceEqual(record.Screenshots), "the gallery's screenshots");
+        Assert.All([.. late.Select(c => c.Shown!.Card), .. record.Screenshots], url => Assert.Single(Nginx.RequestsFor(Served(url))));
+        Assert.Empty(h.Unhandled);
     }
 }
