@@ -19,6 +19,9 @@ app=src/AddonCrate.Desktop/bin/Release/net10.0/AddonCrate.dll
 bare=bench/BareWindow/bin/Release/net10.0/BareWindow.dll
 heap=glibc.malloc.mmap_threshold=33554432:glibc.malloc.trim_threshold=134217728:glibc.malloc.top_pad=16777216
 
+# The app keeps its window place and start-up profile in its data folder: a folder of the run's own, not the person's.
+data=$(mktemp -d)
+export XDG_DATA_HOME=$data
 inner=$(mktemp)
 cat >"$inner" <<INNER
 set -euo pipefail
@@ -39,3 +42,4 @@ echo "medians of $runs: app $(median app fps) fps (engine $(median app engine-ms
 echo "cards=$cards size=1280x720, offscreen (no X server; the driver is never made to finish a frame, so this is not a frame rate a person sees):"
 SDL_VIDEODRIVER=offscreen dotnet $app --scene cards --cards "$cards" --size 1280x720 --frames "$frames" --stats 2>/dev/null | grep '^stats:'
 rm -f "$inner" "$results"
+rm -rf "$data"
